@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net.NetworkInformation;
+using System.Runtime.InteropServices;
+
+namespace Engine;
+
+/// <summary>Application settings and device facts of one engine (see <see cref="App"/>).</summary>
+public sealed class AppState
+{
+    private SystemLanguage? language;
+    private NetworkReachability? reachability;
+    private string? deviceId;
+
+    internal AppState(string dataFolder)
+    {
+        DataFolder = dataFolder;
+    }
+
+    public string DataFolder { get; }
+
+    /// <summary>Frames per second the host paces to; -1 is the platform default (uncapped or vsync).</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>0 = no vertical sync, 1 = every refresh; when set it overrides the target frame rate.</summary>
+    public int VSyncCount { get; set; }
+
+    public bool QuitRequested { get; internal set; }
+
+    public bool IsQuitting { get; internal set; }
+
+    public bool IsPaused { get; internal set; }
+
+    public bool IsFocused { get; internal set; } = true;
+
+    public string ProductName { get; set; } = "Brushline";
+
+    public string CompanyName { get; set; } = "Ombrel";
+
+    public string Version { get; set; } = "1.0.0";
+
+    public string Identifier { get; set; } = "com.ombrel.brushline";
+
+    public string Platform { get; } = OperatingSystem.IsWindows() ? "WindowsPlayer" : OperatingSystem.IsMacOS() ? "OSXPlayer" : "LinuxPlayer";
+
+    public string DeviceModel { get; set; } = $"Desktop ({RuntimeInformation.OSDescription.Trim()}, {RuntimeInformation.ProcessArchitecture})";
+
+    public string OperatingSystemName { get; } = RuntimeInformation.OSDescription.Trim();
+
+    /// <summary>The device language; tests and the command line may set it.</summary>
+    public SystemLanguage SystemLanguage
+    {
+        get => language ??= DeviceLanguage.FromCulture(CultureInfo.CurrentUICulture);
+        set => language = value;
+    }
+
+    /// <summary>Internet reachability; settable for tests (null returns to the live answer).</summary>
+    public NetworkReachability? ReachabilityOverride
+    {
+        get => reachability;
+        set => reachability = value;
+    }
+
+    public NetworkReachability InternetReachability
+    {
+        get
+        {
+            if (reachability is { } fixedValue)
+            {
+                return fixedValue;
+            }
+
+            try
+            {
+                return NetworkInterface.GetIsNetworkAvailable() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+            }
+            catch (NetworkInformationException)
+            {
+                return NetworkReachability.NotReachable;
+            }
+        }
+    }
+
+    /// <summary>A random identifier made on first use and kept in the data folder.</summary>
+    public string DeviceUniqueIdentifier => deviceId ??= LoadOrCreateDeviceId();
+
+    /// <summary>Opens a web address in the user's browser (opener replaceable for tests).</summary>
+    public Func<Uri, bool> UrlOpener { get; set; } = OpenWithSystem;
+
+    private string LoadOrCreateDeviceId()
+    {
+        var path = Path.Combine(DataFolder, "device-id");
+        try
+        {
+            if (File.Exists(path))
+            {
+                var text = File.ReadAllText(path).Trim();
+                if (Guid.TryParse(text, out var parsed))
+                {
+                    return parsed.ToString("N");
+                }
+
+                Log.Warning($"Device id file {path} is damaged; a new id is made");
+            }
+
+            var id = Guid.NewGuid().ToString("N");
+            Directory.CreateDirectory(DataFolder);
+            File.WriteAllText(path, id);
+            return id;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Device id cannot be kept in {path}: {e.Message}");
+            return Guid.NewGuid().ToString("N");
+        }
+    }
+
+    private static bool OpenWithSystem(Uri uri)
+    {
+        // The address goes to the opener as one argument: no shell ever parses it.
+        var start = OperatingSystem.IsWindows()
+            ? new ProcessStartInfo("rundll32.exe") { ArgumentList = { "url.dll,FileProtocolHandler", uri.AbsoluteUri } }
+            : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { ArgumentList = { uri.AbsoluteUri } };
+        start.UseShellExecute = false;
+        try
+        {
+            using var process = Process.Start(start);
+            return process is not null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning($"Cannot open {uri.AbsoluteUri}: {e.Message}");
+            return false;
+        }
+    }
+}
