@@ -48,6 +48,9 @@ internal sealed class Routine
 
     public Stack<IEnumerator> Stack => stack;
 
+    /// <summary>Routines that yielded this one's handle; they resume as soon as it ends.</summary>
+    public List<Routine>? Waiters { get; set; }
+
     public void Cancel()
     {
         IsDone = true;

@@ -14,5 +14,7 @@ public sealed class RoutineHandle
 
     public bool IsRunning => routine is { IsDone: false };
 
+    internal Routine? Routine => routine;
+
     public void Stop() => routine?.Cancel();
 }

@@ -150,6 +150,7 @@ internal sealed class RoutineScheduler
                 if (r.Stack.Count == 0)
                 {
                     r.Complete();
+                    ResumeWaiters(r);
                     return;
                 }
 
@@ -203,12 +204,31 @@ internal sealed class RoutineScheduler
 
                     r.Awaited = handle;
                     r.Kind = Routine.WaitKind.Handle;
+                    (handle.Routine!.Waiters ??= []).Add(r);
                     return;
                 default:
                     // Anything else waits one frame, as a bare yield does.
                     r.Kind = Routine.WaitKind.Frame;
                     r.YieldFrame = time.FrameCount;
                     return;
+            }
+        }
+    }
+
+    /// <summary>A routine waiting for another resumes in the same frame the other one ends.</summary>
+    private void ResumeWaiters(Routine finished)
+    {
+        if (finished.Waiters is not { Count: > 0 } waiters)
+        {
+            return;
+        }
+
+        finished.Waiters = null;
+        foreach (var waiter in waiters)
+        {
+            if (!waiter.IsDone && waiter.Kind == Routine.WaitKind.Handle && ReferenceEquals(waiter.Awaited?.Routine, finished))
+            {
+                Advance(waiter);
             }
         }
     }

@@ -1,0 +1,136 @@
+using System.Globalization;
+
+namespace Brushline;
+
+/// <summary>The one parser of the executable's options.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Brushline — brush the heads, dodge the tongues, rinse the teeth.
+
+        Usage: Brushline [options]
+
+          --help               show this text and exit
+          --headless           run without a window (fixed 1/60 s frames, no drawing)
+          --frames N           quit after N frames through the normal quit path
+          --data-dir DIR       folder for the save file, settings and log
+                               (default: $BRUSHLINE_DATA_DIR, else the per-user data folder)
+          --seed N             seed of the random source, to replay a run
+          --width W            window width in pixels (default 540)
+          --height H           window height in pixels (default 960)
+          --screenshot PATH    write a PNG of the last frame (window only)
+          --scene NAME         start this scene instead of the first one
+        """;
+
+    /// <summary>Parses the arguments; on failure returns null and a message for the user.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new LaunchOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--help" or "-h" or "-?":
+                    options.Help = true;
+                    break;
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--frames":
+                    if (!TryInt(args, ref i, arg, min: 1, out var frames, out error))
+                    {
+                        return null;
+                    }
+
+                    options.Frames = frames;
+                    break;
+                case "--seed":
+                    if (!TryInt(args, ref i, arg, min: int.MinValue, out var seed, out error))
+                    {
+                        return null;
+                    }
+
+                    options.Seed = seed;
+                    break;
+                case "--width":
+                    if (!TryInt(args, ref i, arg, min: 64, out var width, out error))
+                    {
+                        return null;
+                    }
+
+                    options.Width = width;
+                    break;
+                case "--height":
+                    if (!TryInt(args, ref i, arg, min: 64, out var height, out error))
+                    {
+                        return null;
+                    }
+
+                    options.Height = height;
+                    break;
+                case "--data-dir":
+                    if (!TryText(args, ref i, arg, out var dir, out error))
+                    {
+                        return null;
+                    }
+
+                    options.DataDir = dir;
+                    break;
+                case "--screenshot":
+                    if (!TryText(args, ref i, arg, out var shot, out error))
+                    {
+                        return null;
+                    }
+
+                    options.ScreenshotPath = shot;
+                    break;
+                case "--scene":
+                    if (!TryText(args, ref i, arg, out var scene, out error))
+                    {
+                        return null;
+                    }
+
+                    options.Scene = scene;
+                    break;
+                default:
+                    error = $"Unknown option '{arg}'.";
+                    return null;
+            }
+        }
+
+        return options;
+    }
+
+    private static bool TryText(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = string.Empty;
+            error = $"{name} needs a value.";
+            return false;
+        }
+
+        value = args[++i];
+        error = null;
+        return true;
+    }
+
+    private static bool TryInt(IReadOnlyList<string> args, ref int i, string name, int min, out int value, out string? error)
+    {
+        value = 0;
+        if (!TryText(args, ref i, name, out var text, out error))
+        {
+            return false;
+        }
+
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < min)
+        {
+            error = min == int.MinValue ? $"{name} needs a whole number, not '{text}'." : $"{name} needs a whole number of at least {min}, not '{text}'.";
+            return false;
+        }
+
+        return true;
+    }
+}

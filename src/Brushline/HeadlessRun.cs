@@ -1,0 +1,58 @@
+using Engine;
+using Ombrel.Content;
+
+namespace Brushline;
+
+/// <summary>Runs the game without a window: fixed 1/60 s frames, as fast as the machine goes.</summary>
+internal static class HeadlessRun
+{
+    public static int Run(LaunchOptions options, string dataFolder)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            DataFolder = dataFolder,
+            Seed = options.Seed,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+            Reachability = null,
+        });
+        host.Log.Dispose();
+        Log.Info($"Brushline {host.Engine.App.Version} headless, data in {dataFolder}");
+
+        GameEntry.Register(host.Engine);
+        var first = options.Scene ?? GameEntry.FirstScene;
+        if (!host.Engine.Scenes.Exists(first))
+        {
+            Log.Error($"No scene named '{first}'");
+            return 2;
+        }
+
+        host.LoadScene(first);
+
+        var interrupted = false;
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = true;
+            interrupted = true;
+        };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            while (!host.Engine.App.IsQuitting)
+            {
+                host.Step();
+                if (interrupted || (options.Frames is { } limit && host.FramesRun >= limit))
+                {
+                    host.Quit();
+                }
+            }
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
+
+        Log.Info($"Quit after {host.FramesRun} frames");
+        return 0;
+    }
+}

@@ -1,0 +1,25 @@
+namespace Brushline;
+
+/// <summary>What the command line asked for. Every entry point parses through <see cref="CommandLine"/>.</summary>
+public sealed class LaunchOptions
+{
+    public bool Help { get; set; }
+
+    public bool Headless { get; set; }
+
+    /// <summary>Stop after this many frames, through the normal quit path; null runs until quit.</summary>
+    public int? Frames { get; set; }
+
+    public string? DataDir { get; set; }
+
+    public int? Seed { get; set; }
+
+    public int Width { get; set; } = 540;
+
+    public int Height { get; set; } = 960;
+
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Scene to start instead of the game's first scene.</summary>
+    public string? Scene { get; set; }
+}

@@ -1,0 +1,43 @@
+using Engine;
+using Engine.Persistence;
+using Ombrel.Content;
+
+namespace Brushline;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Ensure(DataFolder.Resolve(options.DataDir));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"Cannot use the data folder: {e.Message}");
+            return 1;
+        }
+
+        if (!options.Headless)
+        {
+            Console.Error.WriteLine("This build has no window yet: running headless. Pass --headless to silence this note.");
+        }
+
+        return HeadlessRun.Run(options, dataFolder);
+    }
+}

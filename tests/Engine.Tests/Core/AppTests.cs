@@ -1,0 +1,61 @@
+namespace Engine.Tests.Core;
+
+public sealed class AppTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Theory]
+    [InlineData("http://example.test/page", true)]
+    [InlineData("https://example.test/?q=a b;rm -rf", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("example.test", false)]
+    [InlineData("", false)]
+    public void Only_http_and_https_addresses_reach_the_opener(string url, bool opened)
+    {
+        var seen = new List<Uri>();
+        host.Engine.App.UrlOpener = uri =>
+        {
+            seen.Add(uri);
+            return true;
+        };
+        Assert.Equal(opened, App.OpenUrl(url));
+        Assert.Equal(opened ? 1 : 0, seen.Count);
+    }
+
+    [Theory]
+    [InlineData("fr-FR", SystemLanguage.French)]
+    [InlineData("zh-CN", SystemLanguage.ChineseSimplified)]
+    [InlineData("zh-TW", SystemLanguage.ChineseTraditional)]
+    [InlineData("pt-BR", SystemLanguage.Portuguese)]
+    [InlineData("sr-Latn-RS", SystemLanguage.SerboCroatian)]
+    [InlineData("", SystemLanguage.Unknown)]
+    public void Device_language_is_named_as_the_game_expects(string culture, SystemLanguage expected)
+    {
+        Assert.Equal(expected, DeviceLanguage.FromCulture(new System.Globalization.CultureInfo(culture)));
+    }
+
+    [Fact]
+    public void Reachability_can_be_fixed_for_tests_and_the_device_id_is_kept_in_the_data_folder()
+    {
+        host.Engine.App.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, App.InternetReachability);
+
+        var id = App.DeviceUniqueIdentifier;
+        Assert.Equal(32, id.Length);
+        Assert.Equal(id, File.ReadAllText(Path.Combine(App.DataFolder, "device-id")));
+    }
+
+    [Fact]
+    public void Layers_have_names_and_masks_skip_unknown_names()
+    {
+        Layers.Define(8, "Teeth");
+        Assert.Equal(8, Layers.NameToLayer("Teeth"));
+        var mask = LayerMask.GetMask("Teeth", "Default", "Nope");
+        Assert.True(mask.Contains(8) && mask.Contains(0) && !mask.Contains(2));
+        Assert.False(LayerMask.DefaultRaycast.Contains(Layers.IgnoreRaycast));
+        Assert.True(host.Log.Contains("Unknown layer 'Nope'", LogLevel.Warning));
+    }
+}
