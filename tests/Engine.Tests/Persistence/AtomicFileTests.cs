@@ -1,0 +1,81 @@
+using System.Text;
+using Engine.Persistence;
+
+namespace Engine.Tests.Persistence;
+
+public sealed class AtomicFileTests : IDisposable
+{
+    private readonly TempFolder temp = new();
+
+    public void Dispose() => temp.Dispose();
+
+    [Fact]
+    public void Write_replaces_the_content_creates_missing_folders_and_leaves_no_temporary_file()
+    {
+        var path = Path.Combine(temp.Path, "a", "b", "save.json");
+
+        AtomicFile.WriteAllText(path, "first, much longer content");
+        AtomicFile.WriteAllText(path, "é 2");
+
+        Assert.Equal("é 2"u8.ToArray(), File.ReadAllBytes(path));
+        Assert.Equal(["save.json"], Array.ConvertAll(Directory.GetFiles(Path.GetDirectoryName(path)!), f => Path.GetFileName(f)));
+    }
+
+    [Fact]
+    public void A_stale_temporary_file_from_an_interrupted_write_does_not_get_in_the_way()
+    {
+        var path = temp.File("prefs.json");
+        File.WriteAllText(path + AtomicFile.TemporarySuffix, "half writ");
+
+        Assert.True(AtomicFile.TryWriteAllBytes(path, [1, 2, 3]));
+
+        Assert.True(AtomicFile.TryReadAllBytes(path, out var bytes));
+        Assert.Equal([1, 2, 3], bytes);
+        Assert.Equal(["prefs.json"], temp.FileNames());
+    }
+
+    [Fact]
+    public void A_failed_write_keeps_the_old_file_logs_and_cleans_up()
+    {
+        var path = temp.File("taken");
+        File.WriteAllText(path, "old");
+        // A folder where the temporary file should go makes the write fail before the rename.
+        Directory.CreateDirectory(path + AtomicFile.TemporarySuffix);
+        using var log = Log.Capture();
+
+        Assert.False(AtomicFile.TryWriteAllBytes(path, "new"u8));
+
+        Assert.Equal("old", File.ReadAllText(path));
+        Assert.True(log.Contains(path, LogLevel.Error));
+    }
+
+    [Fact]
+    public void Reading_a_missing_file_reports_false_without_throwing()
+    {
+        Assert.False(AtomicFile.TryReadAllBytes(temp.File("none"), out var bytes));
+        Assert.Empty(bytes);
+        Assert.False(AtomicFile.TryReadAllBytes(Path.Combine(temp.Path, "no", "such", "folder"), out _));
+    }
+
+    [Fact]
+    public void Reading_a_folder_as_a_file_logs_a_warning_and_reports_false()
+    {
+        using var log = Log.Capture();
+
+        Assert.False(AtomicFile.TryReadAllBytes(temp.Path, out _));
+
+        Assert.True(log.Contains(temp.Path, LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Text_is_written_without_a_byte_order_mark_and_read_back_without_one()
+    {
+        var path = temp.File("t.txt");
+        AtomicFile.WriteAllText(path, "Ombrel ✓");
+        Assert.Equal(Encoding.UTF8.GetBytes("Ombrel ✓"), File.ReadAllBytes(path));
+
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, (byte)'h', (byte)'i']);
+        Assert.True(AtomicFile.TryReadAllText(path, out var text));
+        Assert.Equal("hi", text);
+    }
+}
