@@ -1,6 +1,4 @@
-using Engine;
 using Engine.Persistence;
-using Ombrel.Content;
 
 namespace Brushline;
 
@@ -33,11 +31,6 @@ public static class Program
             return 1;
         }
 
-        if (!options.Headless)
-        {
-            Console.Error.WriteLine("This build has no window yet: running headless. Pass --headless to silence this note.");
-        }
-
-        return HeadlessRun.Run(options, dataFolder);
+        return options.Headless ? HeadlessRun.Run(options, dataFolder) : WindowRun.Run(options, dataFolder);
     }
 }

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Feeds the engine from raylib: the left mouse button is the one finger (touch points where the
+/// device has them), Escape is the back key, the arrows, A/D, W/S and a gamepad's left stick give
+/// the raw axes. Screen points are converted to bottom-left origin framebuffer pixels.
+/// </summary>
+internal sealed class RaylibInput : IInputSource
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private readonly Touch[] touches = new Touch[InputState.MaxTouches];
+    private readonly Vector2[] previous = new Vector2[InputState.MaxTouches];
+    private readonly bool[] wasDown = new bool[InputState.MaxTouches];
+
+    public void Sample(InputState state, ScreenState screen)
+    {
+        var scale = PixelScale();
+        var height = screen.Height;
+        var count = 0;
+        var touchPoints = RL.GetTouchPointCount();
+        if (touchPoints > 0)
+        {
+            state.TouchSupported = true;
+            for (var i = 0; i < touchPoints && i < touches.Length; i++)
+            {
+                var p = ToScreen(RL.GetTouchPosition(i), scale, height);
+                touches[count++] = Make(RL.GetTouchPointId(i) % touches.Length, p, true);
+            }
+        }
+        else
+        {
+            var down = RL.IsMouseButtonDown(MouseButton.Left);
+            var p = ToScreen(RL.GetMousePosition(), scale, height);
+            if (down || wasDown[0])
+            {
+                touches[count++] = Make(0, p, down);
+            }
+        }
+
+        state.SetTouches(touches.AsSpan(0, count));
+        state.MousePosition = ToScreen(RL.GetMousePosition(), scale, height);
+        state.SetMouseButton(0, RL.IsMouseButtonDown(MouseButton.Left));
+        state.SetMouseButton(1, RL.IsMouseButtonDown(MouseButton.Right));
+        state.SetMouseButton(2, RL.IsMouseButtonDown(MouseButton.Middle));
+        state.ScrollDelta = RL.GetMouseWheelMoveV();
+
+        foreach (var (key, raylibKey) in KeyMap)
+        {
+            state.SetKey(key, RL.IsKeyDown(raylibKey));
+        }
+
+        var horizontal = Axis(RL.IsKeyDown(KeyboardKey.Right) || RL.IsKeyDown(KeyboardKey.D), RL.IsKeyDown(KeyboardKey.Left) || RL.IsKeyDown(KeyboardKey.A));
+        var vertical = Axis(RL.IsKeyDown(KeyboardKey.Up) || RL.IsKeyDown(KeyboardKey.W), RL.IsKeyDown(KeyboardKey.Down) || RL.IsKeyDown(KeyboardKey.S));
+        if (RL.IsGamepadAvailable(0))
+        {
+            var stickX = RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+            var stickY = -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+            if (MathF.Abs(stickX) > 0.2f)
+            {
+                horizontal = MathF.Sign(stickX);
+            }
+
+            if (MathF.Abs(stickY) > 0.2f)
+            {
+                vertical = MathF.Sign(stickY);
+            }
+        }
+
+        state.Horizontal = horizontal;
+        state.Vertical = vertical;
+    }
+
+    /// <summary>Mouse coordinates are logical points; the engine works in framebuffer pixels.</summary>
+    private static float PixelScale()
+    {
+        var logical = RL.GetScreenWidth();
+        return logical > 0 ? (float)RL.GetRenderWidth() / logical : 1f;
+    }
+
+    private static Vector2 ToScreen(Vector2 topLeft, float scale, int height) => new(topLeft.X * scale, height - (topLeft.Y * scale));
+
+    private static float Axis(bool positive, bool negative) => (positive ? 1f : 0f) - (negative ? 1f : 0f);
+
+    private Touch Make(int id, Vector2 position, bool down)
+    {
+        TouchPhase phase;
+        var delta = Vector2.Zero;
+        if (down && !wasDown[id])
+        {
+            phase = TouchPhase.Began;
+        }
+        else if (!down)
+        {
+            phase = TouchPhase.Ended;
+            delta = position - previous[id];
+        }
+        else
+        {
+            delta = position - previous[id];
+            phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+        }
+
+        wasDown[id] = down;
+        previous[id] = position;
+        return new Touch { FingerId = id, Position = position, DeltaPosition = delta, Phase = phase, DeltaTime = RL.GetFrameTime(), TapCount = 1 };
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>
+        {
+            (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab), (Key.Left, KeyboardKey.Left),
+            (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+        };
+        for (var i = 0; i < 26; i++)
+        {
+            map.Add((Key.A + i, KeyboardKey.A + i));
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            map.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        }
+
+        for (var i = 0; i < 12; i++)
+        {
+            map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        }
+
+        return [.. map];
+    }
+}

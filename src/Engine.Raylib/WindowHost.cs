@@ -1,0 +1,179 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Runs the engine in a native window: real frame times, raylib input, drawing through an
+/// <see cref="IWindowRenderer"/>, pacing from the application's target frame rate and vsync.
+/// Every raylib call happens on the thread that made the window.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly IWindowRenderer? renderer;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly LogFileSink logFile;
+    private int appliedFps = int.MinValue;
+    private int appliedVSync = int.MinValue;
+    private bool disposed;
+
+    public WindowHost(WindowOptions options)
+    {
+        if (!Display.IsAvailable(out var reason))
+        {
+            throw new InvalidOperationException(reason);
+        }
+
+        Directory.CreateDirectory(options.DataFolder);
+        logFile = Log.OpenFile(Path.Combine(options.DataFolder, "brushline.log"));
+
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.HighDpi)
+        {
+            flags |= ConfigFlags.HighDpiWindow;
+        }
+
+        if (options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be created (no usable OpenGL 3.3 context?)");
+        }
+
+        // Escape is the game's back key, never a way out; closing goes through the window only.
+        RL.SetExitKey(KeyboardKey.Null);
+
+        Engine = new GameEngine(new EngineOptions
+        {
+            DataFolder = options.DataFolder,
+            Seed = options.Seed,
+            RealClock = () => clock.Elapsed.TotalSeconds,
+        });
+        Engine.InputSource = new RaylibInput();
+        UpdateScreen();
+        HostServices.Start(Engine);
+        renderer = options.Renderer;
+        renderer?.Initialize(Engine);
+        Engine.AddLoopAction(LoopSlot.Render, Draw);
+        Log.Info($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()} ({RL.GetRenderWidth()}x{RL.GetRenderHeight()} pixels)");
+    }
+
+    public GameEngine Engine { get; }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>Runs until the window closes, the game quits or the frame limit is reached.</summary>
+    public void Run(int? frameLimit = null, string? screenshotPath = null)
+    {
+        var last = clock.Elapsed.TotalSeconds;
+        var firstFrame = true;
+        while (!Engine.App.IsQuitting)
+        {
+            ApplyPacing();
+            var now = clock.Elapsed.TotalSeconds;
+            var delta = firstFrame ? 1.0 / 60.0 : now - last;
+            last = now;
+            firstFrame = false;
+
+            UpdateScreen();
+            UpdateFocus();
+
+            var lastFrame = frameLimit is { } limit && FramesRun + 1 >= limit;
+            RL.BeginDrawing();
+            EngineLoop.RunFrame(Engine, delta);
+            FramesRun++;
+            if (lastFrame && screenshotPath is not null)
+            {
+                Screenshot.Write(screenshotPath);
+            }
+
+            RL.EndDrawing();
+
+            if (RL.WindowShouldClose() || Engine.App.QuitRequested || lastFrame)
+            {
+                Quit();
+            }
+        }
+    }
+
+    public void Quit()
+    {
+        Engine.RunQuit();
+        HostServices.Stop(Engine);
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        Engine.Dispose();
+        HostServices.Stop(Engine);
+        renderer?.Dispose();
+        RL.CloseWindow();
+        logFile.Dispose();
+    }
+
+    private void Draw()
+    {
+        if (renderer is null)
+        {
+            RL.ClearBackground(new Raylib_cs.Color(24, 26, 33, 255));
+            return;
+        }
+
+        renderer.Draw(Engine);
+    }
+
+    private void UpdateScreen()
+    {
+        Engine.Screen.Width = Math.Max(1, RL.GetRenderWidth());
+        Engine.Screen.Height = Math.Max(1, RL.GetRenderHeight());
+        Engine.Screen.Dpi = 96f * RL.GetWindowScaleDPI().X;
+    }
+
+    private void UpdateFocus()
+    {
+        var focused = RL.IsWindowFocused() && !RL.IsWindowMinimized();
+        if (focused != Engine.App.IsFocused)
+        {
+            Engine.App.IsFocused = focused;
+            Engine.SetPaused(!focused);
+        }
+    }
+
+    private void ApplyPacing()
+    {
+        var vsync = Engine.App.VSyncCount;
+        if (vsync != appliedVSync)
+        {
+            appliedVSync = vsync;
+            if (vsync > 0)
+            {
+                RL.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                RL.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+
+        // With vsync on, the refresh paces the frames; otherwise the target frame rate does.
+        var fps = vsync > 0 ? 0 : Math.Max(0, Engine.App.TargetFrameRate);
+        if (fps != appliedFps)
+        {
+            appliedFps = fps;
+            RL.SetTargetFPS(fps);
+        }
+    }
+}
