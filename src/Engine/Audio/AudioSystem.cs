@@ -1,0 +1,158 @@
+namespace Engine.Audio;
+
+/// <summary>
+/// Playback of one engine: advances every playing source with unscaled time (audio keeps going at
+/// time scale 0), follows gain changes, and hands voices to <see cref="Device"/>. Without a ready
+/// device the game runs silent, which is normal on servers and in CI.
+/// </summary>
+public sealed class AudioSystem : IEngineSystem
+{
+    public const string SilentMessage = "No sound device: running silent";
+
+    private readonly List<AudioSource> playing = [];
+    private GameEngine? engine;
+    private Action? advance;
+    private bool toldSilent;
+
+    /// <summary>The host's sound output, or null (silent).</summary>
+    public IAudioDevice? Device { get; set; }
+
+    /// <summary>Sources with something sounding.</summary>
+    public int PlayingCount => playing.Count;
+
+    public void Attach(GameEngine engine)
+    {
+        this.engine = engine;
+        advance = Advance;
+        engine.AddLoopAction(LoopSlot.Animation, advance);
+    }
+
+    public void Detach()
+    {
+        if (engine is not null && advance is not null)
+        {
+            engine.RemoveLoopAction(LoopSlot.Animation, advance);
+        }
+
+        for (var i = playing.Count - 1; i >= 0; i--)
+        {
+            playing[i].StopWithoutDevice();
+            ForwardStop(playing[i]);
+        }
+
+        playing.Clear();
+    }
+
+    internal void StartVoice(AudioSource source, AudioClip clip, float gain, float pitch, bool loop)
+    {
+        if (!source.listedAsPlaying)
+        {
+            source.listedAsPlaying = true;
+            playing.Add(source);
+        }
+
+        source.lastSentGain = source.EffectiveGain;
+        var device = ReadyDevice();
+        if (device is null)
+        {
+            return;
+        }
+
+        try
+        {
+            device.Play(source, clip, gain, pitch, loop);
+        }
+        catch (Exception e)
+        {
+            DropDevice(e);
+        }
+    }
+
+    internal void ForwardStop(AudioSource source)
+    {
+        var device = Device;
+        if (device is null || !device.IsReady)
+        {
+            return;
+        }
+
+        try
+        {
+            device.Stop(source);
+        }
+        catch (Exception e)
+        {
+            DropDevice(e);
+        }
+    }
+
+    private void Advance()
+    {
+        if (engine is null)
+        {
+            return;
+        }
+
+        var delta = engine.TimeState.UnscaledDelta;
+        for (var i = playing.Count - 1; i >= 0; i--)
+        {
+            var source = playing[i];
+            if (!source.Advance(delta))
+            {
+                source.listedAsPlaying = false;
+                playing[i] = playing[^1];
+                playing.RemoveAt(playing.Count - 1);
+                continue;
+            }
+
+            var gain = source.EffectiveGain;
+            if (gain != source.lastSentGain)
+            {
+                source.lastSentGain = gain;
+                ForwardGain(source, gain);
+            }
+        }
+    }
+
+    private void ForwardGain(AudioSource source, float gain)
+    {
+        var device = Device;
+        if (device is null || !device.IsReady)
+        {
+            return;
+        }
+
+        try
+        {
+            device.SetGain(source, gain);
+        }
+        catch (Exception e)
+        {
+            DropDevice(e);
+        }
+    }
+
+    private IAudioDevice? ReadyDevice()
+    {
+        var device = Device;
+        if (device is { IsReady: true })
+        {
+            return device;
+        }
+
+        if (!toldSilent)
+        {
+            toldSilent = true;
+            Log.Info(SilentMessage);
+        }
+
+        return null;
+    }
+
+    private void DropDevice(Exception e)
+    {
+        Log.Exception(e, "The sound device failed; running silent from now on");
+        Device = null;
+        toldSilent = true;
+    }
+}
