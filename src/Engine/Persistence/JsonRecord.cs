@@ -9,7 +9,7 @@ namespace Engine.Persistence;
 /// JSON for plain records: classes or structs whose data lives in public instance fields.
 /// <para>Writing: the fields in declaration order (base class first), no white space, e.g.
 /// <c>{"a":1,"b":"x","c":[1,2],"d":true,"e":1.5}</c>. Properties are left out. Supported field
-/// types: int, long, float, double, bool, string, enums (their integer value), DateTime (a string
+/// types: int, long, uint, ulong, float, double, bool, string, enums (their integer value), DateTime (a string
 /// in the round-trip "o" format, e.g. "2024-05-01T10:20:30.0000000Z"), nullable forms of these,
 /// arrays and List&lt;T&gt; of supported types, and nested records. Fields of any other type are
 /// skipped with a warning. Strings keep non-ASCII characters as they are; quotes, backslashes and

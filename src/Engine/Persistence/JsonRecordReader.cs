@@ -55,6 +55,8 @@ internal static class JsonRecordReader
         {
             ShapeKind.Int32 => json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out var i) ? i : null,
             ShapeKind.Int64 => json.ValueKind == JsonValueKind.Number && json.TryGetInt64(out var l) ? l : null,
+            ShapeKind.UInt32 => json.ValueKind == JsonValueKind.Number && json.TryGetUInt32(out var ui) ? ui : null,
+            ShapeKind.UInt64 => json.ValueKind == JsonValueKind.Number && json.TryGetUInt64(out var ul) ? ul : null,
             ShapeKind.Single => FloatText.TryRead(json, out float f) ? f : null,
             ShapeKind.Double => FloatText.TryRead(json, out double d) ? d : null,
             ShapeKind.Boolean => json.ValueKind is JsonValueKind.True or JsonValueKind.False ? json.GetBoolean() : null,

@@ -26,6 +26,12 @@ internal static class JsonRecordWriter
             case ShapeKind.Int64:
                 writer.WriteNumberValue((long)value);
                 break;
+            case ShapeKind.UInt32:
+                writer.WriteNumberValue((uint)value);
+                break;
+            case ShapeKind.UInt64:
+                writer.WriteNumberValue((ulong)value);
+                break;
             case ShapeKind.Single:
                 FloatText.Write(writer, (float)value);
                 break;

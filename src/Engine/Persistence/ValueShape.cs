@@ -8,6 +8,8 @@ internal enum ShapeKind
     Unsupported,
     Int32,
     Int64,
+    UInt32,
+    UInt64,
     Single,
     Double,
     Boolean,
@@ -55,6 +57,8 @@ internal sealed class ValueShape
     {
         ShapeKind.Int32 => "int",
         ShapeKind.Int64 => "long",
+        ShapeKind.UInt32 => "uint",
+        ShapeKind.UInt64 => "ulong",
         ShapeKind.Single => "float",
         ShapeKind.Double => "double",
         ShapeKind.Boolean => "bool",
@@ -78,6 +82,16 @@ internal sealed class ValueShape
         if (type == typeof(long))
         {
             return new ValueShape(type, ShapeKind.Int64, null);
+        }
+
+        if (type == typeof(uint))
+        {
+            return new ValueShape(type, ShapeKind.UInt32, null);
+        }
+
+        if (type == typeof(ulong))
+        {
+            return new ValueShape(type, ShapeKind.UInt64, null);
         }
 
         if (type == typeof(float))

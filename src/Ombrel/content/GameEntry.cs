@@ -6,11 +6,14 @@ namespace Ombrel.Content;
 public static class GameEntry
 {
     public const string FirstScene = "InitScene";
+    public const string MainScene = "MainScene";
 
+    /// <summary>Scenes in build order: InitScene is index 0, MainScene index 1.</summary>
     public static void Register(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        engine.Scenes.Register(FirstScene, static _ => { });
-        engine.Scenes.Register("MainScene", static _ => { });
+        KestrovaSettingsAsset.Register();
+        engine.Scenes.Register(FirstScene, static _ => InitSceneLayout.Build());
+        engine.Scenes.Register(MainScene, static _ => MainSceneLayout.Build());
     }
 }

@@ -1,0 +1,34 @@
+namespace Ombrel;
+
+/// <summary>
+/// The wall clock the session bookkeeping reads, in UTC. Replaceable so that launches on chosen
+/// dates (first launch, yesterday, 1 January) can be replayed.
+/// </summary>
+public static class SessionClock
+{
+    private static readonly Func<DateTime> SystemClock = static () => DateTime.UtcNow;
+
+    private static Func<DateTime> utcNow = SystemClock;
+
+    /// <summary>The current UTC time.</summary>
+    public static Func<DateTime> UtcNow
+    {
+        get => utcNow;
+        set => utcNow = value ?? SystemClock;
+    }
+
+    public static void UseSystemClock() => utcNow = SystemClock;
+
+    /// <summary>Now in whole seconds since 1970-01-01 00:00:00 UTC, truncated (0 before 1970, saturated after 2106).</summary>
+    public static uint NowSeconds() => ToSeconds(utcNow());
+
+    public static uint ToSeconds(DateTime time)
+    {
+        var utc = time.Kind == DateTimeKind.Local ? time.ToUniversalTime() : time;
+        var seconds = (utc - DateTime.UnixEpoch).Ticks / TimeSpan.TicksPerSecond;
+        return (uint)Math.Clamp(seconds, 0L, uint.MaxValue);
+    }
+
+    /// <summary>The UTC date and time of a whole-second timestamp (0 is 1970-01-01).</summary>
+    public static DateTime ToDate(uint seconds) => DateTime.UnixEpoch.AddSeconds(seconds);
+}

@@ -1,0 +1,34 @@
+using Engine;
+using Engine.Audio;
+using Engine.Rating;
+using Ombrel.Publisher;
+
+namespace Ombrel.Content;
+
+/// <summary>
+/// The first scene: the publisher kit's bootstrap object, the application manager with its assets,
+/// and the launcher that moves on to the main scene once start-up is done.
+/// </summary>
+internal static class InitSceneLayout
+{
+    public const string KitObjectName = "Kestrova";
+    public const string ApplicationObjectName = "ApplicationManager";
+    public const string LauncherObjectName = "StartupLauncher";
+
+    public static void Build()
+    {
+        // The kit comes first so that its settings are in place when the application manager starts the remote fetch.
+        var kit = new SceneObject(KitObjectName);
+        kit.AddComponent<KestrovaAnalytics>();
+        kit.AddComponent<KestrovaAds>();
+        kit.AddComponent<KestrovaManager>();
+
+        var application = new SceneObject(ApplicationObjectName).AddComponent<ApplicationManager>();
+        application.m_gameConfig = GameConfigAsset.Load();
+        application.m_gameAssets = new GameAssets { audioMixer = AudioMixer.CreateStandard() };
+        application.m_gameDatas = new GameDatas();
+        application.m_ratingSettings = new RatingSettings();
+
+        new SceneObject(LauncherObjectName).AddComponent<StartupLauncher>();
+    }
+}

@@ -1,0 +1,68 @@
+namespace Ombrel;
+
+/// <summary>
+/// The one store of everything that survives a restart: the progress record written to
+/// "product.sav" and the player's settings kept in the preference store. Every property write marks
+/// the store changed, and only a changed store is written.
+/// </summary>
+public sealed partial class GameDatas
+{
+    internal SavedDatas m_savedDatas = new();
+    internal PlayerPrefDatas m_playerPrefDatas = new();
+
+    /// <summary>The store holds changes not yet written.</summary>
+    public bool dirty;
+
+    /// <summary>Raised once both records are loaded, before <see cref="LoadDatas"/> returns.</summary>
+    public static event Action? onLoadComplete;
+
+    /// <summary>Loads the settings, then the save record, then raises <see cref="onLoadComplete"/>.</summary>
+    public void LoadDatas()
+    {
+        m_playerPrefDatas = PlayerPrefDatas.LoadDatas();
+        SavedDatas.LoadCloudDatas(OnCloudDatasLoaded);
+    }
+
+    /// <summary>Completion of the cloud hook: a record from the cloud wins over the file.</summary>
+    public void OnCloudDatasLoaded(SavedDatas? record)
+    {
+        if (record is not null)
+        {
+            m_savedDatas = record;
+            SavedDatas.SaveDatas(record);
+        }
+        else
+        {
+            m_savedDatas = SavedDatas.LoadDatas();
+        }
+
+        onLoadComplete?.Invoke();
+    }
+
+    /// <summary>Writes the save file, then the settings, when something changed. A failed write keeps the store changed.</summary>
+    public void SaveDatas()
+    {
+        if (!dirty)
+        {
+            return;
+        }
+
+        if (!SavedDatas.SaveDatas(m_savedDatas))
+        {
+            Engine.Log.Warning("Game data not saved; the next save tries again");
+            return;
+        }
+
+        m_playerPrefDatas.SaveDatas();
+        dirty = false;
+    }
+
+    /// <summary>Applies the stored sound, music and effects settings to the mixer, then clears the changed flag.</summary>
+    public void LoadSettings()
+    {
+        isSoundActive = m_playerPrefDatas.soundActive;
+        musicVolume = m_playerPrefDatas.musicVolume;
+        sfxVolume = m_playerPrefDatas.sfxVolume;
+        dirty = false;
+    }
+}

@@ -1,0 +1,54 @@
+using Engine;
+
+namespace Ombrel.Tests.Core;
+
+public sealed class SingletonTests
+{
+    [Fact]
+    public void The_first_object_of_a_kind_stays_registered_and_a_second_removes_its_whole_object()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { WriteLogFile = false });
+        host.Engine.Scenes.Register("Two", static _ =>
+        {
+            new SceneObject("First").AddComponent<FlowProbe>();
+            var second = new SceneObject("Second");
+            new SceneObject("Child", second);
+            second.AddComponent<FlowProbe>();
+        });
+        host.LoadScene("Two");
+        host.Step();
+
+        Assert.Equal("First", Singleton<FlowProbe>.Instance.Name);
+        Assert.Null(SceneObject.Find("Second"));
+        Assert.Null(SceneObject.Find("Child"));
+    }
+
+    [Fact]
+    public void After_a_reload_the_new_object_registers_and_kinds_register_apart()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { WriteLogFile = false });
+        host.Engine.Scenes.Register("Level", static _ =>
+        {
+            new SceneObject("Flow").AddComponent<FlowProbe>();
+            new SceneObject("Brush").AddComponent<BrushProbe>();
+        });
+        host.LoadScene("Level");
+        host.Step();
+        var before = Singleton<FlowProbe>.Instance;
+
+        host.LoadScene("Level");
+        host.Step();
+
+        Assert.NotSame(before, Singleton<FlowProbe>.Instance);
+        Assert.True(Singleton<FlowProbe>.Instance);
+        Assert.Equal("Brush", Singleton<BrushProbe>.Instance.Name);
+    }
+
+    private sealed class FlowProbe : Singleton<FlowProbe>
+    {
+    }
+
+    private sealed class BrushProbe : Singleton<BrushProbe>
+    {
+    }
+}
