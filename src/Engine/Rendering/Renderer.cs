@@ -1,0 +1,117 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// Base of the components that draw a mesh with a list of materials, one per submesh (this model
+/// draws the whole mesh once per material, so a second material is an overlay pass). Shared
+/// materials are used as given; <see cref="Material"/> and <see cref="Materials"/> first turn each
+/// entry into this renderer's own copy, so changing them touches no other renderer.
+/// </summary>
+public abstract class Renderer : Behaviour
+{
+    private readonly List<Material?> materials = [];
+
+    private protected Renderer()
+    {
+    }
+
+    public int MaterialCount => materials.Count;
+
+    /// <summary>Bumped whenever an entry of the material list is replaced.</summary>
+    public int MaterialListVersion { get; private set; }
+
+    /// <summary>Entry 0 as it is, shared with whoever else uses it.</summary>
+    public Material? SharedMaterial
+    {
+        get => materials.Count > 0 ? materials[0] : null;
+        set => SetEntry(0, value);
+    }
+
+    /// <summary>A copy of the list as it is. Setting it replaces the whole list.</summary>
+    public Material?[] SharedMaterials
+    {
+        get => [.. materials];
+        set => ReplaceList(value);
+    }
+
+    /// <summary>Entry 0 as this renderer's own copy (made on first access); setting it replaces entry 0.</summary>
+    public Material? Material
+    {
+        get => OwnEntry(0);
+        set => SetEntry(0, value);
+    }
+
+    /// <summary>A copy of the list with every entry made this renderer's own. Setting it replaces the list.</summary>
+    public Material?[] Materials
+    {
+        get
+        {
+            var result = new Material?[materials.Count];
+            for (var i = 0; i < result.Length; i++)
+            {
+                result[i] = OwnEntry(i);
+            }
+
+            return result;
+        }
+
+        set => ReplaceList(value);
+    }
+
+    /// <summary>Enabled, on an active object, with geometry and a material: the backend draws it.</summary>
+    public bool Visible => IsActiveAndEnabled && HasGeometry && materials.Count > 0;
+
+    /// <summary>The box around the drawn geometry in world space.</summary>
+    public BoundingBox Bounds => LocalBounds.Transformed(Transform.LocalToWorld);
+
+    /// <summary>The box around the drawn geometry in the object's own space.</summary>
+    public abstract BoundingBox LocalBounds { get; }
+
+    private protected abstract bool HasGeometry { get; }
+
+    /// <summary>Entry i as it is, for the backend (no copy is made).</summary>
+    public Material? GetSharedMaterial(int index) => (uint)index < (uint)materials.Count ? materials[index] : null;
+
+    internal override void OnAttached() => RenderWorld.Current.Add(this);
+
+    internal override void OnRemoved() => RenderWorld.CurrentOrNull?.Remove(this);
+
+    private Material? OwnEntry(int index)
+    {
+        if ((uint)index >= (uint)materials.Count || materials[index] is not { } shared)
+        {
+            return null;
+        }
+
+        if (ReferenceEquals(shared.InstanceOwner, this))
+        {
+            return shared;
+        }
+
+        var own = new Material(shared) { Name = shared.Name + " (Instance)", InstanceOwner = this };
+        materials[index] = own;
+        MaterialListVersion++;
+        return own;
+    }
+
+    private void SetEntry(int index, Material? material)
+    {
+        while (materials.Count <= index)
+        {
+            materials.Add(null);
+        }
+
+        materials[index] = material;
+        MaterialListVersion++;
+    }
+
+    private void ReplaceList(Material?[]? list)
+    {
+        materials.Clear();
+        if (list is not null)
+        {
+            materials.AddRange(list);
+        }
+
+        MaterialListVersion++;
+    }
+}

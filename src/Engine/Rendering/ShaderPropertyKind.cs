@@ -1,0 +1,10 @@
+namespace Engine.Rendering;
+
+public enum ShaderPropertyKind
+{
+    Float,
+    Color,
+    Vector,
+    Matrix,
+    Texture,
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Draws a mesh deformed by its blend shapes. Each weight runs from 0 to 100 (values outside are
+/// clamped); a vertex is its base position plus the sum of weight / 100 × offset over the shapes.
+/// The deformed vertices are computed only when read after a weight or the mesh changed; the
+/// backend re-uploads when <see cref="WeightsVersion"/> moves.
+/// </summary>
+public sealed class SkinnedMeshRenderer : Renderer
+{
+    private Mesh? sharedMesh;
+    private float[] weights = [];
+    private Vector3[] deformedVertices = [];
+    private Vector3[] deformedNormals = [];
+    private int bakedWeightsVersion = -1;
+    private int bakedMeshVersion = -1;
+    private bool anyWeight;
+
+    public Mesh? SharedMesh
+    {
+        get => sharedMesh;
+        set
+        {
+            if (ReferenceEquals(sharedMesh, value))
+            {
+                return;
+            }
+
+            sharedMesh = value;
+            SyncWeights();
+            WeightsVersion++;
+        }
+    }
+
+    /// <summary>Bumped whenever a weight (or the mesh) changes.</summary>
+    public int WeightsVersion { get; private set; }
+
+    public int BlendShapeCount => sharedMesh?.BlendShapeCount ?? 0;
+
+    public override BoundingBox LocalBounds => sharedMesh?.Bounds ?? default;
+
+    /// <summary>The vertices with the current weights applied (the mesh's own array when every weight is 0).</summary>
+    public ReadOnlySpan<Vector3> DeformedVertices
+    {
+        get
+        {
+            Refresh();
+            return anyWeight ? deformedVertices : sharedMesh?.Vertices ?? [];
+        }
+    }
+
+    /// <summary>Unit normals with the current weights applied.</summary>
+    public ReadOnlySpan<Vector3> DeformedNormals
+    {
+        get
+        {
+            Refresh();
+            return anyWeight ? deformedNormals : sharedMesh?.Normals ?? [];
+        }
+    }
+
+    private protected override bool HasGeometry => sharedMesh is { VertexCount: > 0 };
+
+    public int GetBlendShapeIndex(string name) => sharedMesh?.GetBlendShapeIndex(name) ?? -1;
+
+    public void SetBlendShapeWeight(int index, float weight)
+    {
+        SyncWeights();
+        if ((uint)index >= (uint)weights.Length)
+        {
+            Log.Error($"SkinnedMeshRenderer on '{Name}': blend shape {index} does not exist ({weights.Length} shapes)");
+            return;
+        }
+
+        if (float.IsNaN(weight))
+        {
+            Log.Warning($"SkinnedMeshRenderer on '{Name}': blend shape {index} weight is not a number; kept {weights[index]}");
+            return;
+        }
+
+        var clamped = Math.Clamp(weight, 0f, 100f);
+        if (weights[index] == clamped)
+        {
+            return;
+        }
+
+        weights[index] = clamped;
+        WeightsVersion++;
+    }
+
+    public float GetBlendShapeWeight(int index)
+    {
+        SyncWeights();
+        return (uint)index < (uint)weights.Length ? weights[index] : 0f;
+    }
+
+    /// <summary>Writes the deformed geometry into a mesh (for picking or export): topology, uvs and colours copied.</summary>
+    public void BakeMesh(Mesh target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (sharedMesh is null)
+        {
+            target.Clear();
+            return;
+        }
+
+        target.Vertices = DeformedVertices.ToArray();
+        target.Normals = DeformedNormals.ToArray();
+        target.Uvs = (Vector2[])sharedMesh.Uvs.Clone();
+        target.Colors = (Color[])sharedMesh.Colors.Clone();
+        target.Indices = (int[])sharedMesh.Indices.Clone();
+    }
+
+    public Mesh BakeMesh()
+    {
+        var mesh = new Mesh((sharedMesh?.Name ?? "Mesh") + " (Baked)");
+        BakeMesh(mesh);
+        return mesh;
+    }
+
+    private void SyncWeights()
+    {
+        var count = BlendShapeCount;
+        if (weights.Length != count)
+        {
+            Array.Resize(ref weights, count);
+        }
+    }
+
+    private void Refresh()
+    {
+        SyncWeights();
+        var mesh = sharedMesh;
+        if (mesh is null || (bakedWeightsVersion == WeightsVersion && bakedMeshVersion == mesh.Version))
+        {
+            return;
+        }
+
+        bakedWeightsVersion = WeightsVersion;
+        bakedMeshVersion = mesh.Version;
+        anyWeight = false;
+        foreach (var w in weights)
+        {
+            anyWeight |= w != 0f;
+        }
+
+        if (!anyWeight)
+        {
+            return;
+        }
+
+        var source = mesh.Vertices;
+        var sourceNormals = mesh.Normals;
+        var n = source.Length;
+        if (deformedVertices.Length != n)
+        {
+            deformedVertices = new Vector3[n];
+        }
+
+        var normalCount = sourceNormals.Length == n ? n : 0;
+        if (deformedNormals.Length != normalCount)
+        {
+            deformedNormals = new Vector3[normalCount];
+        }
+
+        Array.Copy(source, deformedVertices, n);
+        var hasNormals = normalCount == n && n > 0;
+        if (hasNormals)
+        {
+            Array.Copy(sourceNormals, deformedNormals, n);
+        }
+
+        for (var s = 0; s < weights.Length; s++)
+        {
+            var k = weights[s] / 100f;
+            if (k == 0f)
+            {
+                continue;
+            }
+
+            var shape = mesh.BlendShapes[s];
+            var deltas = shape.DeltaVertices;
+            var count = Math.Min(n, deltas.Length);
+            for (var i = 0; i < count; i++)
+            {
+                deformedVertices[i] += deltas[i] * k;
+            }
+
+            if (hasNormals)
+            {
+                var normalDeltas = shape.DeltaNormals;
+                count = Math.Min(n, normalDeltas.Length);
+                for (var i = 0; i < count; i++)
+                {
+                    deformedNormals[i] += normalDeltas[i] * k;
+                }
+            }
+        }
+
+        if (hasNormals)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var lengthSquared = deformedNormals[i].LengthSquared();
+                if (lengthSquared > 1e-24f)
+                {
+                    deformedNormals[i] /= MathF.Sqrt(lengthSquared);
+                }
+            }
+        }
+    }
+}
