@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Rendering;
 
 namespace Ombrel;
 
@@ -30,5 +31,13 @@ public sealed partial class GameConfig
         public float defaultCounterLooseTimer = 1.5f;
         public float gaugeMultiplierRVLoopDuration = 1f;
         public float distanceSlideToFinisher = 0.2f;
+
+        // The character looks' teeth overlays are editor data set by the content, not JSON values
+        // (properties, so the JSON reader leaves them alone).
+        public Material? dirtyTeethMaterial { get; set; }
+
+        public Material? cleanTeethMaterial { get; set; }
+
+        public Material? neutralTeethMaterial { get; set; }
     }
 }
