@@ -12,7 +12,10 @@ public sealed class AnalyticsEventLog : IEngineSystem
 {
     public const string FileName = "analytics-events.jsonl";
 
-    /// <summary>Older events leave memory past this count; the file keeps them all.</summary>
+    /// <summary>A log grown past this size is set aside as "analytics-events.old.jsonl" when a run starts.</summary>
+    public const long FileLimitBytes = 1 << 20;
+
+    /// <summary>Older events leave memory past this count; the file keeps them.</summary>
     public const int MemoryLimit = 4096;
 
     private readonly List<AnalyticsEvent> events = [];
@@ -23,7 +26,22 @@ public sealed class AnalyticsEventLog : IEngineSystem
 
     public string? FilePath => path;
 
-    public void Attach(GameEngine engine) => path = Path.Combine(engine.App.DataFolder, FileName);
+    public void Attach(GameEngine engine)
+    {
+        path = Path.Combine(engine.App.DataFolder, FileName);
+        try
+        {
+            var file = new FileInfo(path);
+            if (file.Exists && file.Length > FileLimitBytes)
+            {
+                file.MoveTo(Path.ChangeExtension(path, ".old.jsonl"), overwrite: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The analytics event log {path} cannot be set aside: {e.Message}");
+        }
+    }
 
     public void Record(string evt, string value)
     {

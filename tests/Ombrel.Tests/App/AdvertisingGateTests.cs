@@ -95,12 +95,11 @@ public sealed class AdvertisingGateTests
     {
         using var game = new GameHost();
         game.Start();
-        var manager = game.Host.Engine.GetSystem<MediationState>();
         Assert.Equal(-1f, KestrovaMediation.timeSinceLastAd);
 
         KestrovaMediation.FrameStep();
         Assert.Equal(-1f, KestrovaMediation.timeSinceLastAd);
-        manager.TimeSinceLastAd = 0f;
+        KestrovaMediation.timeSinceLastAd = 0f;
         game.Host.Step();
         KestrovaMediation.FrameStep();
         Assert.Equal(Time.DeltaTime, KestrovaMediation.timeSinceLastAd);
