@@ -12,9 +12,10 @@ internal sealed class CameraBlendState(ICameraSource from, VirtualCamera to, Cam
 
     public CameraBlend Blend { get; } = blend;
 
-    public float Elapsed { get; private set; }
+    // Double so that a blend of n frames ends on the n-th frame despite float frame deltas.
+    public double Elapsed { get; private set; }
 
-    public float Progress => Blend.IsCut ? 1f : MathX.Clamp01(Elapsed / Blend.Time);
+    public float Progress => Blend.IsCut ? 1f : (float)Math.Clamp(Elapsed / Blend.Time, 0.0, 1.0);
 
     public float Weight => Blend.Weight(Progress);
 

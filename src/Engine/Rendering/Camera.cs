@@ -30,11 +30,12 @@ public sealed partial class Camera : Behaviour
                 return null;
             }
 
-            foreach (var camera in world.Cameras)
+            var cameras = world.Cameras;
+            for (var i = 0; i < cameras.Count; i++)
             {
-                if (camera.IsActiveAndEnabled && camera.CompareTag(MainCameraTag))
+                if (cameras[i].IsActiveAndEnabled && cameras[i].CompareTag(MainCameraTag))
                 {
-                    return camera;
+                    return cameras[i];
                 }
             }
 
