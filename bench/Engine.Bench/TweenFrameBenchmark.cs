@@ -1,0 +1,90 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Engine.Tweening;
+
+namespace Engine.Bench;
+
+/// <summary>
+/// One headless frame with 10,000 tweens running at once (all looping forever, so every frame is
+/// steady state). "Allocated" is the managed bytes of one frame; the None case is the frame loop
+/// without tweens, to subtract.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 15)]
+public class TweenFrameBenchmark
+{
+    public const int TweenCount = 10_000;
+
+    private HeadlessHost? host;
+
+    public enum Workload
+    {
+        /// <summary>No tweens: the cost of the frame loop itself.</summary>
+        None,
+
+        /// <summary>Float values through a getter and a setter, Out-Quad.</summary>
+        Float,
+
+        /// <summary>Local-position moves of 10,000 transforms.</summary>
+        TransformMove,
+
+        /// <summary>A quarter each: floats, moves, shortest-way rotations, and sequences of a punch then an interval.</summary>
+        Mixed,
+    }
+
+    [Params(Workload.None, Workload.Float, Workload.TransformMove, Workload.Mixed)]
+    public Workload Kind { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.ConsoleEnabled = false;
+        host = new HeadlessHost(new HeadlessOptions { FrameTime = 1 / 60.0, WriteLogFile = false });
+        var values = new float[TweenCount];
+        for (var i = 0; i < TweenCount && Kind != Workload.None; i++)
+        {
+            var shape = Kind switch
+            {
+                Workload.Float => Shape.Float,
+                Workload.TransformMove => Shape.Move,
+                _ => (Shape)(i % 4),
+            };
+            var duration = 0.5f + (i % 7 * 0.1f);
+            switch (shape)
+            {
+                case Shape.Float:
+                    var index = i;
+                    Tweens.To(() => values[index], v => values[index] = v, 1f, duration).SetLoops(-1, LoopType.Yoyo);
+                    break;
+                case Shape.Move:
+                    new SceneObject("moved").Transform.MoveLocalTo(new Vector3(1f, 2f, 3f), duration).SetLoops(-1, LoopType.Yoyo);
+                    break;
+                case Shape.Rotate:
+                    new SceneObject("turned").Transform.LocalRotateTo(new Vector3(0f, 270f, 0f), duration).SetLoops(-1, LoopType.Yoyo);
+                    break;
+                default:
+                    var punched = new SceneObject("punched").Transform;
+                    Tweens.Sequence().Append(punched.PunchScale(new Vector3(0.2f), duration)).AppendInterval(0.2f).SetLoops(-1);
+                    break;
+            }
+        }
+
+        // Past every start-up: from here on each frame is the same work.
+        host.Step(120);
+    }
+
+    [Benchmark(Description = "one frame")]
+    public void Frame() => host!.Step();
+
+    [GlobalCleanup]
+    public void Cleanup() => host?.Dispose();
+
+    private enum Shape
+    {
+        Float,
+        Move,
+        Rotate,
+        PunchSequence,
+    }
+}
