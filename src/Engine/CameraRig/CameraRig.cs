@@ -52,7 +52,7 @@ public sealed class CameraRig : Behaviour
 
     internal override void OnAttached() => SceneObject.Engine.GetSystem<CameraRigSystem>().Add(this);
 
-    internal override void OnRemoved() => GameEngine.Current?.FindSystem<CameraRigSystem>()?.Remove(this);
+    internal override void OnRemoved() => SceneObject.Engine.FindSystem<CameraRigSystem>()?.Remove(this);
 
     internal void Step(float dt)
     {

@@ -44,7 +44,7 @@ public sealed class VirtualCamera : Behaviour, ICameraSource
 
     internal override void OnAttached() => SceneObject.Engine.GetSystem<CameraRigSystem>().Add(this);
 
-    internal override void OnRemoved() => GameEngine.Current?.FindSystem<CameraRigSystem>()?.Remove(this);
+    internal override void OnRemoved() => SceneObject.Engine.FindSystem<CameraRigSystem>()?.Remove(this);
 
     protected override void OnEnabled()
     {

@@ -145,9 +145,9 @@ public sealed partial class Camera : Behaviour
         }
     }
 
-    internal override void OnAttached() => RenderWorld.Current.Add(this);
+    internal override void OnAttached() => SceneObject.Engine.GetSystem<RenderWorld>().Add(this);
 
-    internal override void OnRemoved() => RenderWorld.CurrentOrNull?.Remove(this);
+    internal override void OnRemoved() => SceneObject.Engine.FindSystem<RenderWorld>()?.Remove(this);
 
     private (float Width, float Height) TargetSize()
     {

@@ -15,7 +15,7 @@ public sealed class Light : Behaviour
     /// <summary>The first live light, or null.</summary>
     public static Light? Main => RenderWorld.CurrentOrNull?.MainLight();
 
-    internal override void OnAttached() => RenderWorld.Current.Add(this);
+    internal override void OnAttached() => SceneObject.Engine.GetSystem<RenderWorld>().Add(this);
 
-    internal override void OnRemoved() => RenderWorld.CurrentOrNull?.Remove(this);
+    internal override void OnRemoved() => SceneObject.Engine.FindSystem<RenderWorld>()?.Remove(this);
 }

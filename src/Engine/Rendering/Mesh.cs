@@ -6,6 +6,9 @@ namespace Engine.Rendering;
 /// Triangles with per-vertex positions, normals, texture coordinates and colours, plus named blend
 /// shapes. Front faces wind clockwise when seen from the front in the display's left-handed frame,
 /// so for a triangle (a, b, c) the cross product (b − a) × (c − a) points out of the surface.
+/// The camera's projection does not mirror, so front faces also wind clockwise on screen: with
+/// OpenGL's default counter-clockwise front face the backend culls GL "front" faces (or sets the
+/// front face to clockwise) to drop the back of a surface.
 /// Arrays given to the mesh become its own; after editing one in place call <see cref="MarkModified"/>.
 /// The backend uploads again when <see cref="Version"/> changes and indexes with 16 bits, so a
 /// mesh holds at most <see cref="MaxVertices"/> vertices.

@@ -71,9 +71,9 @@ public abstract class Renderer : Behaviour
     /// <summary>Entry i as it is, for the backend (no copy is made).</summary>
     public Material? GetSharedMaterial(int index) => (uint)index < (uint)materials.Count ? materials[index] : null;
 
-    internal override void OnAttached() => RenderWorld.Current.Add(this);
+    internal override void OnAttached() => SceneObject.Engine.GetSystem<RenderWorld>().Add(this);
 
-    internal override void OnRemoved() => RenderWorld.CurrentOrNull?.Remove(this);
+    internal override void OnRemoved() => SceneObject.Engine.FindSystem<RenderWorld>()?.Remove(this);
 
     private Material? OwnEntry(int index)
     {

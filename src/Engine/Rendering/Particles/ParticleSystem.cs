@@ -149,7 +149,7 @@ public sealed partial class ParticleSystem : Behaviour
 
     internal override void OnAttached() => SceneObject.Engine.GetSystem<ParticleWorld>().Add(this);
 
-    internal override void OnRemoved() => GameEngine.Current?.FindSystem<ParticleWorld>()?.Remove(this);
+    internal override void OnRemoved() => SceneObject.Engine.FindSystem<ParticleWorld>()?.Remove(this);
 
     protected override void OnEnabled()
     {
