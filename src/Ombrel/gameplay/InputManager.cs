@@ -1,0 +1,74 @@
+using System.Numerics;
+using Engine;
+
+namespace Ombrel.InputControllers;
+
+/// <summary>
+/// Turns the device's one finger into touch-begun / touch-ended events while the game is played,
+/// and hands out the slide area's movement (in world units) to the finisher. With two or more
+/// fingers down nothing is raised.
+/// </summary>
+public sealed class InputManager : Behaviour
+{
+    public enum EInputType
+    {
+        TouchBegin = 0,
+        TouchEnd = 1,
+    }
+
+    public SlideArea? m_slideArea;
+    public float m_sensitivity = 1f;
+
+    /// <summary>The live input manager.</summary>
+    public static InputManager? singleton { get; set; }
+
+    public static event Action<EInputType>? OnPlayerInput;
+
+    public static float sensitivity
+    {
+        get => singleton!.m_sensitivity;
+        set => singleton!.m_sensitivity = value;
+    }
+
+    public static Vector2 moveDelta => Slide.delta * sensitivity;
+
+    public static bool isTouching => Slide.touchCount > 0;
+
+    public static bool isMoving => Slide.touchCount > 0;
+
+    public static Vector2 touchPosRatio => Slide.touchPosRatio;
+
+    private static SlideArea Slide => singleton!.m_slideArea!;
+
+    protected override void OnCreate()
+    {
+        if (Alive(singleton) && !ReferenceEquals(singleton, this))
+        {
+            Log.Debug($"A second input manager on '{Name}' removes itself");
+            Destroy(SceneObject);
+            return;
+        }
+
+        singleton = this;
+    }
+
+    protected override void OnFrame()
+    {
+        var manager = GameManager.Instance;
+        if (!Alive(manager) || manager.gameState != GameState.InGame || Input.TouchCount != 1)
+        {
+            return;
+        }
+
+        var phase = Input.GetTouch(0).Phase;
+        if (phase == TouchPhase.Began)
+        {
+            OnPlayerInput?.Invoke(EInputType.TouchBegin);
+        }
+
+        if (phase == TouchPhase.Ended)
+        {
+            OnPlayerInput?.Invoke(EInputType.TouchEnd);
+        }
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Ombrel.InputControllers;
+
+/// <summary>
+/// A UI surface that collects the finger's slide and converts it to world units: the screen's
+/// height maps to twice the main camera's orthographic size. Arrow keys and a game controller
+/// move it too. Each frame's <see cref="delta"/> is the last drag since the previous frame.
+/// </summary>
+public sealed class SlideArea : Graphic, IPointerDownHandler, IDragHandler, IPointerUpHandler
+{
+    /// <summary>Keyboard and controller axes move this many world units per second at full tilt.</summary>
+    public const float AxisSpeed = 2f;
+
+    public RectTransform? m_rectTransform;
+
+    /// <summary>Vertical movement is discarded when set.</summary>
+    public bool horizontalOnly = true;
+
+    /// <summary>Pointers pressed on the surface now; never below 0.</summary>
+    public int touchCount;
+    public Vector2 m_touchPos;
+    public Vector2 touchPosRatio;
+
+    /// <summary>Movement of the latest drag event, world units, not yet taken by the frame step.</summary>
+    public Vector2 pointerDelta { get; set; }
+
+    /// <summary>Movement of the current frame, world units.</summary>
+    public Vector2 delta { get; set; }
+
+    public bool isMoving => touchCount > 0;
+
+    public bool moved => delta != Vector2.Zero;
+
+    /// <summary>Pixels of pointer movement in world units for a screen of <paramref name="screenHeight"/> pixels.</summary>
+    public static Vector2 PixelsToWorld(Vector2 pixels, int screenHeight, float orthographicSize) =>
+        screenHeight > 0 ? pixels / screenHeight * 2f * orthographicSize : Vector2.Zero;
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        touchCount++;
+        pointerDelta = Vector2.Zero;
+        UpdateTouchPosition(eventData);
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        var camera = Camera.Main;
+        if (camera == null)
+        {
+            Log.Warning("The slide area has no main camera to measure the slide with; the drag is ignored");
+        }
+        else
+        {
+            pointerDelta = PixelsToWorld(eventData.Delta, Screen.Height, camera.OrthographicSize);
+        }
+
+        UpdateTouchPosition(eventData);
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        if (touchCount > 0)
+        {
+            touchCount--;
+        }
+
+        pointerDelta = Vector2.Zero;
+        m_touchPos = Vector2.Zero;
+        touchPosRatio = Vector2.Zero;
+    }
+
+    protected override void OnEnabled()
+    {
+        touchCount = 0;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        pointerDelta = Vector2.Zero;
+        delta = Vector2.Zero;
+    }
+
+    protected override void OnFrame()
+    {
+        var horizontal = Input.GetAxisRaw("Horizontal");
+        var vertical = Input.GetAxisRaw("Vertical");
+        if (horizontal != 0f || vertical != 0f)
+        {
+            delta = new Vector2(horizontal, horizontalOnly ? 0f : vertical) * (Time.DeltaTime * AxisSpeed);
+        }
+        else if (pointerDelta != Vector2.Zero)
+        {
+            var slide = pointerDelta;
+            delta = horizontalOnly ? slide with { Y = 0f } : slide;
+            pointerDelta = Vector2.Zero;
+        }
+        else
+        {
+            delta = Vector2.Zero;
+        }
+    }
+
+    protected override void OnAppPause(bool paused)
+    {
+        touchCount = 0;
+        pointerDelta = Vector2.Zero;
+    }
+
+    private void UpdateTouchPosition(PointerEventData eventData)
+    {
+        var rect = m_rectTransform != null ? m_rectTransform : RectTransform;
+        if (rect == null)
+        {
+            return;
+        }
+
+        if (UiMath.ScreenPointToLocalPoint(rect, eventData.Position, eventData.PressEventCamera, out var local))
+        {
+            m_touchPos = local;
+            touchPosRatio = new Vector2(2f * local.X / Screen.Width, 2f * local.Y / Screen.Height);
+        }
+    }
+}
