@@ -11,6 +11,8 @@ public sealed class ScriptedInput : IInputSource
     private readonly List<Finger> fingers = [];
     private readonly HashSet<Key> keysHeld = [];
     private readonly List<Key> keyTaps = [];
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly Predicate<Finger> IsGone = f => f.Gone;
     private readonly Touch[] frameTouches = new Touch[InputState.MaxTouches];
 
     public float Horizontal { get; set; }
@@ -92,7 +94,8 @@ public sealed class ScriptedInput : IInputSource
             TouchPhase phase;
             if (f.IsNew)
             {
-                phase = f.Released ? TouchPhase.Began : TouchPhase.Began;
+                // A press and release within one frame still shows its Began; Ended follows next frame.
+                phase = TouchPhase.Began;
                 f.IsNew = false;
             }
             else if (f.Released)
@@ -121,7 +124,7 @@ public sealed class ScriptedInput : IInputSource
             }
         }
 
-        fingers.RemoveAll(f => f.Gone);
+        fingers.RemoveAll(IsGone);
         state.SetTouches(frameTouches.AsSpan(0, count));
         state.TouchSupported = false;
         if (primary is not null)
@@ -134,7 +137,7 @@ public sealed class ScriptedInput : IInputSource
             state.SetMouseButton(0, false);
         }
 
-        foreach (Key key in Enum.GetValues<Key>())
+        foreach (var key in AllKeys)
         {
             if (key == Key.None)
             {
