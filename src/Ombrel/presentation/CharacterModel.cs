@@ -215,7 +215,8 @@ public sealed class CharacterModel : Behaviour
             return null;
         }
 
-        return Tweens.To(row, () => material.GetFloat(CleanProperty), v => material.SetFloat(CleanProperty, v), end, duration);
+        // Bound to the row so the animation ends with the head.
+        return material.FloatTo(CleanProperty, end, duration).SetTarget(row);
     }
 
     /// <summary>Entry 0 of a row as the row's own material, so one head's teeth never change another's.</summary>
@@ -238,6 +239,6 @@ public sealed class CharacterModel : Behaviour
             return;
         }
 
-        Tweens.To(face, () => skin.Color, c => skin.Color = c, tint, FaceDuration);
+        skin.ColorTo(tint, FaceDuration).SetTarget(face);
     }
 }
