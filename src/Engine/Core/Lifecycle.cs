@@ -307,30 +307,18 @@ internal sealed class Lifecycle
         }
     }
 
-    public void DeliverAppPause(bool paused)
-    {
-        var count = Snapshot(liveList);
-        var items = buffer.AsSpan(0, count).ToArray();
-        Array.Clear(buffer, 0, count);
-        foreach (var b in items)
-        {
-            if (b.live && !b.destroyed)
-            {
-                Invoke(b, paused ? Hook.Pause : Hook.Resume);
-            }
-        }
-    }
+    public void DeliverAppPause(bool paused) => DeliverToLive(paused ? Hook.Pause : Hook.Resume);
 
-    public void DeliverAppQuit()
+    public void DeliverAppQuit() => DeliverToLive(Hook.Quit);
+
+    /// <summary>Rare whole-application notices; a copy keeps them safe from hooks that change the lists.</summary>
+    private void DeliverToLive(Hook hook)
     {
-        var count = Snapshot(liveList);
-        var items = buffer.AsSpan(0, count).ToArray();
-        Array.Clear(buffer, 0, count);
-        foreach (var b in items)
+        foreach (var b in liveList.ToArray())
         {
             if (b.live && !b.destroyed)
             {
-                Invoke(b, Hook.Quit);
+                Invoke(b, hook);
             }
         }
     }
