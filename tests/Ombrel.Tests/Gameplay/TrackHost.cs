@@ -49,7 +49,7 @@ public sealed class TrackHost : IDisposable
     public HapticRecordLog Haptics => Engine.Haptics.Haptics.Recorded;
 
     /// <summary>Start-up of the application manager, then the main scene's managers; returns once the level is loaded.</summary>
-    public void Start(Template? level = null, bool startGameOnLoad = false, int levelsDone = 0)
+    public void Start(Template? level = null, bool startGameOnLoad = false, int levelsDone = 0, int progression = 0)
     {
         if (level is not null)
         {
@@ -67,6 +67,7 @@ public sealed class TrackHost : IDisposable
 
         Assert.True(Host.RunUntil(() => ApplicationManager.isLoadComplete && Config.isInitialized, 20), "start-up did not finish");
         Datas.totalLevelDoneCount = levelsDone;
+        Datas.levelProgression = progression;
 
         using (Host.Engine.BeginBuild())
         {
