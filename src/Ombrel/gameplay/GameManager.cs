@@ -18,9 +18,9 @@ public sealed class GameManager : Singleton<GameManager>
     public const string ProgressionFail = "Fail";
 
     public Level? currentLevel;
-    public int m_currentLevelIndex;
-    public GameState m_gameState = GameState.InMenu;
-    public bool m_loading;
+    internal int m_currentLevelIndex;
+    internal GameState m_gameState = GameState.InMenu;
+    internal bool m_loading;
 
     /// <summary>The next completed load starts the game by itself (and clears the flag).</summary>
     public bool m_startGameOnLoad;

@@ -110,7 +110,8 @@ public class Level : Behaviour
                 GpeElement.GpeType.MonsterHead => PickRandom(GameAssets.monsterHeadsPrefab),
                 GpeElement.GpeType.NormalHead => PickRandom(GameAssets.normalHeadsPrefab),
                 GpeElement.GpeType.WhiteToothpaste => GameAssets.whiteToothPasteprefab,
-                _ => GameAssets.greenToothPastePrefab,
+                GpeElement.GpeType.GreenToothPaste => GameAssets.greenToothPastePrefab,
+                _ => null,
             };
             if (entry.gpeType == GpeElement.GpeType.WhiteToothpaste)
             {

@@ -40,6 +40,9 @@ public sealed class ToothBrush : Singleton<ToothBrush>
     internal Vector3 m_startToothBrushPos;
     internal RoutineHandle? m_trailCorout;
 
+    // The brushing vibration is running; it is stopped once the track run is over (see OnPhysicsStep).
+    private bool vibrating;
+
     /// <summary>The amount as a fraction of the maximum, on every write of the amount.</summary>
     public static event Action<float>? OnToothpasteValueChangedAction;
 
@@ -161,6 +164,7 @@ public sealed class ToothBrush : Singleton<ToothBrush>
 
                 m_isBrushing = true;
                 Haptics.StartContinuous(BrushingVibrationIntensity, BrushingVibrationSharpness, float.PositiveInfinity, allowFallback: false);
+                vibrating = true;
                 if (m_toothPasteAmount > 0f)
                 {
                     startTrailToothPastCorout(true);
@@ -171,7 +175,7 @@ public sealed class ToothBrush : Singleton<ToothBrush>
                 if (m_isBrushing)
                 {
                     m_isBrushing = false;
-                    Haptics.StopContinuous();
+                    StopVibration();
                 }
 
                 break;
@@ -269,6 +273,9 @@ public sealed class ToothBrush : Singleton<ToothBrush>
     {
         if (GameManager.Instance.gameState != GameState.InGame)
         {
+            // No touch-end arrives outside the track run, so a finger held through the hand-over or
+            // a failure would otherwise keep the phone buzzing into the finisher and the next level.
+            StopVibration();
             return;
         }
 
@@ -276,7 +283,11 @@ public sealed class ToothBrush : Singleton<ToothBrush>
         ToothBrushDetection();
     }
 
-    protected override void OnDisabled() => InputManager.OnPlayerInput -= OnPlayerInput;
+    protected override void OnDisabled()
+    {
+        InputManager.OnPlayerInput -= OnPlayerInput;
+        StopVibration();
+    }
 
     protected override void OnDestroyed() => InputManager.OnPlayerInput -= OnPlayerInput;
 
@@ -291,6 +302,15 @@ public sealed class ToothBrush : Singleton<ToothBrush>
         var manager = GameManager.Instance;
         manager.gameState = GameState.EndGame;
         manager.LevelFailed();
+    }
+
+    private void StopVibration()
+    {
+        if (vibrating)
+        {
+            vibrating = false;
+            Haptics.StopContinuous();
+        }
     }
 
     private static void SetBodyHeight(Transform body, float y) => body.Position = body.Position with { Y = y };

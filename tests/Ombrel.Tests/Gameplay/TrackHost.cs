@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Haptics;
-using Engine.Rendering;
 using Engine.Rating;
+using Engine.Rendering;
 using Ombrel.InputControllers;
 using Ombrel.Tests.Support;
 

@@ -50,6 +50,11 @@ public sealed class TrackPlayTests
         Assert.Contains(track.Haptics, h => h.Pattern == HapticPattern.RigidImpact);
         Assert.Contains(KestrovaAnalytics.RecordedEvents, e => e.value == "Fail;0;;-1");
 
+        // The finger is still down, but the brushing vibration ends with the run.
+        track.Host.Step(2);
+        Assert.True(track.Brush.IsBrushing);
+        Assert.False(Haptics.IsContinuousActive);
+
         track.Host.StepSeconds(2);
         Assert.DoesNotContain("state Finisher", events.All);
     }
