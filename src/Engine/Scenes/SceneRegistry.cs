@@ -117,7 +117,9 @@ public sealed class SceneRegistry
     /// <summary>Applies the loads asked for during the previous frame.</summary>
     internal void ApplyPendingLoads()
     {
-        while (pending.Count > 0)
+        // A load asked for while these scenes are built (in a creation hook) waits for the next frame.
+        var count = pending.Count;
+        for (var i = 0; i < count && pending.Count > 0; i++)
         {
             var op = pending[0];
             pending.RemoveAt(0);
@@ -128,11 +130,7 @@ public sealed class SceneRegistry
     private void Swap(SceneLoadOperation op)
     {
         var index = IndexOf(op.SceneName);
-        foreach (var root in active.RootList.ToArray())
-        {
-            engine.Lifecycle.DestroyNow(root);
-        }
-
+        DestroyRoots(active);
         active.IsLoaded = false;
         var scene = new Scene(op.SceneName, index);
         active = scene;
@@ -165,14 +163,28 @@ public sealed class SceneRegistry
     internal void DestroyEverything()
     {
         pending.Clear();
-        foreach (var root in active.RootList.ToArray())
+        DestroyRoots(active);
+        DestroyRoots(kept);
+    }
+
+    /// <summary>
+    /// Destroys every root of the scene, including objects that destroy hooks create on the way,
+    /// so nothing is left alive in a scene that is being dropped.
+    /// </summary>
+    private void DestroyRoots(Scene scene)
+    {
+        const int MaxPasses = 8;
+        for (var pass = 0; pass < MaxPasses && scene.RootList.Count > 0; pass++)
         {
-            engine.Lifecycle.DestroyNow(root);
+            foreach (var root in scene.RootList.ToArray())
+            {
+                engine.Lifecycle.DestroyNow(root);
+            }
         }
 
-        foreach (var root in kept.RootList.ToArray())
+        if (scene.RootList.Count > 0)
         {
-            engine.Lifecycle.DestroyNow(root);
+            Log.Warning($"Destroy hooks keep creating objects in scene '{scene.Name}'; {scene.RootList.Count} are left behind");
         }
     }
 

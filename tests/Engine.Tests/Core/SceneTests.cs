@@ -93,4 +93,45 @@ public sealed class SceneTests : IDisposable
         Assert.NotNull(SceneObject.Find("half built"));
         Assert.True(host.Log.Contains("Building scene 'Broken' failed", LogLevel.Error));
     }
+
+    [Fact]
+    public void A_load_asked_for_while_a_scene_is_built_waits_for_the_next_frame_boundary()
+    {
+        var scenes = host.Engine.Scenes;
+        scenes.Register("Boot", _ =>
+        {
+            new SceneObject("boot").AddComponent<HookRecorder>();
+            Scenes.Load("Main");
+        });
+        scenes.Register("Main", _ => new SceneObject("main").AddComponent<HookRecorder>());
+
+        Scenes.Load("Boot");
+        host.Step();
+        Assert.Equal("Boot", Scenes.Active.Name);
+        Assert.Contains("boot:Frame", journal);
+
+        host.Step();
+        Assert.Equal("Main", Scenes.Active.Name);
+        Assert.Contains("boot:Destroyed", journal);
+    }
+
+    [Fact]
+    public void Objects_made_by_destroy_hooks_during_an_unload_go_with_the_old_scene()
+    {
+        var scenes = host.Engine.Scenes;
+        scenes.Register("Old", _ => new SceneObject("old").AddComponent<SpawnOnDestroy>());
+        scenes.Register("New", _ => new SceneObject("new"));
+        Scenes.Load("Old");
+        host.Step();
+
+        Scenes.Load("New");
+        host.Step();
+        Assert.Null(SceneObject.Find("leftover"));
+        Assert.Equal(0, host.Engine.LiveBehaviourCount);
+    }
+
+    private sealed class SpawnOnDestroy : Behaviour
+    {
+        protected override void OnDestroyed() => new SceneObject("leftover").AddComponent<HookRecorder>();
+    }
 }
