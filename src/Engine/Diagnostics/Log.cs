@@ -56,7 +56,15 @@ public static class Log
         var current = Volatile.Read(ref sinks);
         foreach (var sink in current)
         {
-            sink.Write(entry);
+            try
+            {
+                sink.Write(entry);
+            }
+            catch (Exception e)
+            {
+                // Logging must never break its caller (often a catch block of the frame loop).
+                Console.Error.WriteLine($"A log sink failed: {e.Message}");
+            }
         }
     }
 
@@ -168,6 +176,7 @@ public sealed class LogCapture : ILogSink, IDisposable
 public sealed class LogFileSink : ILogSink, IDisposable
 {
     private readonly StreamWriter? writer;
+    private bool closed;
 
     public LogFileSink(string path)
     {
@@ -197,9 +206,13 @@ public sealed class LogFileSink : ILogSink, IDisposable
             return;
         }
 
+        // Another thread may still hold the sink list it read before this sink was closed.
         lock (writer)
         {
-            writer.WriteLine(Log.Format(entry));
+            if (!closed)
+            {
+                writer.WriteLine(Log.Format(entry));
+            }
         }
     }
 
@@ -210,6 +223,7 @@ public sealed class LogFileSink : ILogSink, IDisposable
         {
             lock (writer)
             {
+                closed = true;
                 writer.Dispose();
             }
         }

@@ -11,7 +11,12 @@ public sealed class MainThreadQueue
 
     public void Post(Action action)
     {
-        ArgumentNullException.ThrowIfNull(action);
+        if (action is null)
+        {
+            Log.Warning("A main-thread post carried no work; it is dropped");
+            return;
+        }
+
         queue.Enqueue(action);
     }
 
