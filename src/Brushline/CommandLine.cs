@@ -20,6 +20,11 @@ public static class CommandLine
           --height H           window height in pixels (default 960)
           --screenshot PATH    write a PNG of the last frame (window only)
           --scene NAME         start this scene instead of the first one
+                               ("Showcase" shows every drawing feature of the window)
+          --bench              run uncapped, 60 warm-up frames then 600 measured ones
+                               (or --frames N), and print the frame time (median, 99th
+                               percentile) and managed bytes allocated per frame at exit;
+                               e.g. --bench --scene Showcase
         """;
 
     /// <summary>Parses the arguments; on failure returns null and a message for the user.</summary>
@@ -37,6 +42,9 @@ public static class CommandLine
                     break;
                 case "--headless":
                     options.Headless = true;
+                    break;
+                case "--bench":
+                    options.Bench = true;
                     break;
                 case "--frames":
                     if (!TryInt(args, ref i, arg, min: 1, out var frames, out error))
@@ -98,6 +106,12 @@ public static class CommandLine
                     error = $"Unknown option '{arg}'.";
                     return null;
             }
+        }
+
+        if (options.Bench && options.Headless)
+        {
+            error = "--bench measures the window; it cannot be combined with --headless.";
+            return null;
         }
 
         return options;

@@ -20,6 +20,9 @@ public sealed class LaunchOptions
 
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>Measure frame time and allocation; <see cref="Frames"/> then counts the measured frames.</summary>
+    public bool Bench { get; set; }
+
     /// <summary>Scene to start instead of the game's first scene.</summary>
     public string? Scene { get; set; }
 }

@@ -1,3 +1,4 @@
+using Brushline.Showcase;
 using Engine;
 using Engine.Raylib;
 using Ombrel.Content;
@@ -15,6 +16,8 @@ internal static class WindowRun
             return 3;
         }
 
+        var renderer = new SceneRenderer();
+        var bench = options.Bench ? new BenchRun(options.Frames, renderer) : null;
         WindowHost host;
         try
         {
@@ -24,6 +27,8 @@ internal static class WindowRun
                 Width = options.Width,
                 Height = options.Height,
                 Seed = options.Seed,
+                Renderer = renderer,
+                Uncapped = options.Bench,
             });
         }
         catch (InvalidOperationException e)
@@ -36,6 +41,7 @@ internal static class WindowRun
         {
             Log.Info($"Brushline {host.Engine.App.Version}, data in {dataFolder}");
             GameEntry.Register(host.Engine);
+            ShowcaseScene.Register(host.Engine);
             var first = options.Scene ?? GameEntry.FirstScene;
             if (!host.Engine.Scenes.Exists(first))
             {
@@ -44,8 +50,24 @@ internal static class WindowRun
             }
 
             host.Engine.Scenes.Load(first);
-            host.Run(options.Frames, options.ScreenshotPath);
+            if (bench is not null)
+            {
+                host.AfterFrame = bench.AfterFrame;
+            }
+
+            host.Run(bench?.TotalFrames ?? options.Frames, options.ScreenshotPath);
             Log.Info($"Quit after {host.FramesRun} frames");
+            if (bench is not null)
+            {
+                var report = bench.Report(first, host.Engine.Screen.Width, host.Engine.Screen.Height);
+                Console.Write(report);
+
+                // The same lines go to the log file, but not to the console a second time.
+                var console = Log.ConsoleEnabled;
+                Log.ConsoleEnabled = false;
+                Log.Info(report.TrimEnd());
+                Log.ConsoleEnabled = console;
+            }
         }
 
         return 0;

@@ -15,20 +15,49 @@ internal sealed class RaylibInput : IInputSource
     private readonly Touch[] touches = new Touch[InputState.MaxTouches];
     private readonly Vector2[] previous = new Vector2[InputState.MaxTouches];
     private readonly bool[] wasDown = new bool[InputState.MaxTouches];
+    private readonly int[] slotIds = new int[InputState.MaxTouches];
+    private int fingersDown;
+
+    public RaylibInput()
+    {
+        Array.Fill(slotIds, -1);
+    }
 
     public void Sample(InputState state, ScreenState screen)
     {
         var scale = PixelScale();
         var height = screen.Height;
         var count = 0;
-        var touchPoints = RL.GetTouchPointCount();
-        if (touchPoints > 0)
+        var touchPoints = Math.Min(RL.GetTouchPointCount(), touches.Length);
+        if (touchPoints > 0 || fingersDown > 0)
         {
-            state.TouchSupported = true;
-            for (var i = 0; i < touchPoints && i < touches.Length; i++)
+            state.TouchSupported |= touchPoints > 0;
+            Span<bool> present = stackalloc bool[InputState.MaxTouches];
+            for (var i = 0; i < touchPoints; i++)
             {
-                var p = ToScreen(RL.GetTouchPosition(i), scale, height);
-                touches[count++] = Make(RL.GetTouchPointId(i) % touches.Length, p, true);
+                var slot = SlotOf(RL.GetTouchPointId(i));
+                present[slot] = true;
+                touches[count++] = Make(slot, ToScreen(RL.GetTouchPosition(i), scale, height), true);
+            }
+
+            // A finger that left the screen ends where it was last seen.
+            fingersDown = 0;
+            for (var slot = 0; slot < slotIds.Length; slot++)
+            {
+                if (slotIds[slot] < 0)
+                {
+                    continue;
+                }
+
+                if (!present[slot])
+                {
+                    touches[count++] = Make(slot, previous[slot], false);
+                    slotIds[slot] = -1;
+                }
+                else
+                {
+                    fingersDown++;
+                }
             }
         }
         else
@@ -82,6 +111,29 @@ internal sealed class RaylibInput : IInputSource
     }
 
     private static Vector2 ToScreen(Vector2 topLeft, float scale, int height) => new(topLeft.X * scale, height - (topLeft.Y * scale));
+
+    /// <summary>The finger slot of a device touch id: the one it had, else the first free one.</summary>
+    private int SlotOf(int touchId)
+    {
+        var free = -1;
+        for (var slot = 0; slot < slotIds.Length; slot++)
+        {
+            if (slotIds[slot] == touchId)
+            {
+                return slot;
+            }
+
+            if (free < 0 && slotIds[slot] < 0)
+            {
+                free = slot;
+            }
+        }
+
+        free = Math.Max(free, 0);
+        slotIds[free] = touchId;
+        wasDown[free] = false;
+        return free;
+    }
 
     private static float Axis(bool positive, bool negative) => (positive ? 1f : 0f) - (negative ? 1f : 0f);
 

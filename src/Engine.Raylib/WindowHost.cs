@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Engine.Audio;
+using Engine.Raylib.Audio;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -14,6 +16,8 @@ public sealed class WindowHost : IDisposable
     private readonly IWindowRenderer? renderer;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly LogFileSink logFile;
+    private readonly RaylibAudioDevice? audio;
+    private readonly bool uncapped;
     private int appliedFps = int.MinValue;
     private int appliedVSync = int.MinValue;
     private bool disposed;
@@ -59,6 +63,15 @@ public sealed class WindowHost : IDisposable
         Engine.InputSource = new RaylibInput();
         UpdateScreen();
         HostServices.Start(Engine);
+        uncapped = options.Uncapped;
+        if (options.Audio)
+        {
+            audio = new RaylibAudioDevice();
+            audio.Open();
+            Engine.GetSystem<AudioSystem>().Device = audio;
+            Engine.AddLoopAction(LoopSlot.Animation, audio.Update);
+        }
+
         renderer = options.Renderer;
         renderer?.Initialize(Engine);
         Engine.AddLoopAction(LoopSlot.Render, Draw);
@@ -68,6 +81,9 @@ public sealed class WindowHost : IDisposable
     public GameEngine Engine { get; }
 
     public int FramesRun { get; private set; }
+
+    /// <summary>Called after every frame has been presented (the benchmark samples time and memory here).</summary>
+    public Action? AfterFrame { get; set; }
 
     /// <summary>Runs until the window closes, the game quits or the frame limit is reached.</summary>
     public void Run(int? frameLimit = null, string? screenshotPath = null)
@@ -95,6 +111,7 @@ public sealed class WindowHost : IDisposable
             }
 
             RL.EndDrawing();
+            AfterFrame?.Invoke();
 
             if (RL.WindowShouldClose() || Engine.App.QuitRequested || lastFrame)
             {
@@ -120,6 +137,7 @@ public sealed class WindowHost : IDisposable
         Engine.Dispose();
         HostServices.Stop(Engine);
         renderer?.Dispose();
+        audio?.Dispose();
         RL.CloseWindow();
         logFile.Dispose();
     }
@@ -154,6 +172,19 @@ public sealed class WindowHost : IDisposable
 
     private void ApplyPacing()
     {
+        if (uncapped)
+        {
+            if (appliedFps != 0)
+            {
+                appliedFps = 0;
+                appliedVSync = 0;
+                RL.ClearWindowState(ConfigFlags.VSyncHint);
+                RL.SetTargetFPS(0);
+            }
+
+            return;
+        }
+
         var vsync = Engine.App.VSyncCount;
         if (vsync != appliedVSync)
         {

@@ -16,5 +16,12 @@ public sealed class WindowOptions
 
     public bool Msaa { get; init; } = true;
 
+    /// <summary>Draws the frame; null clears the window to a dark colour.</summary>
     public IWindowRenderer? Renderer { get; init; }
+
+    /// <summary>Open the sound device (none found is normal: the game runs silent).</summary>
+    public bool Audio { get; init; } = true;
+
+    /// <summary>Run as fast as possible whatever the game asks for (frame rate, vertical sync): for benchmarks.</summary>
+    public bool Uncapped { get; init; }
 }

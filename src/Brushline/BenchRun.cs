@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Engine.Raylib;
+
+namespace Brushline;
+
+/// <summary>
+/// The benchmark mode: samples the real time and the managed bytes allocated on the main thread
+/// after every presented frame, skips a warm-up (shader compiles, glyph atlases, first uploads),
+/// and reports medians and the 99th percentile over the measured frames.
+/// </summary>
+internal sealed class BenchRun
+{
+    public const int WarmUpFrames = 60;
+    public const int DefaultMeasuredFrames = 600;
+
+    private readonly long[] ticks;
+    private readonly long[] bytes;
+    private long lastTimestamp;
+    private long lastAllocated;
+    private int framesSeen;
+    private int gen0AtStart;
+    private int gen0AtEnd;
+    private long uploadsAtStart;
+    private long uploadsAtEnd;
+    private readonly SceneRenderer? renderer;
+
+    public BenchRun(int? measuredFrames, SceneRenderer? renderer)
+    {
+        MeasuredFrames = measuredFrames ?? DefaultMeasuredFrames;
+        ticks = new long[MeasuredFrames];
+        bytes = new long[MeasuredFrames];
+        this.renderer = renderer;
+    }
+
+    public int MeasuredFrames { get; }
+
+    /// <summary>Warm-up, then one more frame to start the first measured interval, then the measured ones.</summary>
+    public int TotalFrames => WarmUpFrames + 1 + MeasuredFrames;
+
+    /// <summary>Called after each presented frame.</summary>
+    public void AfterFrame()
+    {
+        var now = Stopwatch.GetTimestamp();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var measured = framesSeen - WarmUpFrames;
+        if (measured == 0)
+        {
+            gen0AtStart = GC.CollectionCount(0);
+            uploadsAtStart = renderer?.SkinnedUploads ?? 0;
+        }
+        else if (measured > 0 && measured <= MeasuredFrames)
+        {
+            ticks[measured - 1] = now - lastTimestamp;
+            bytes[measured - 1] = allocated - lastAllocated;
+            gen0AtEnd = GC.CollectionCount(0);
+            uploadsAtEnd = renderer?.SkinnedUploads ?? 0;
+        }
+
+        lastTimestamp = now;
+        lastAllocated = allocated;
+        framesSeen++;
+    }
+
+    /// <summary>The figures, one line each; fewer frames than asked for are reported as such.</summary>
+    public string Report(string scene, int width, int height)
+    {
+        var count = Math.Clamp(framesSeen - WarmUpFrames - 1, 0, MeasuredFrames);
+        var text = new StringBuilder();
+        var culture = CultureInfo.InvariantCulture;
+        text.AppendLine(culture, $"Bench: scene {scene} at {width}x{height}, {count} frames measured after {WarmUpFrames} warm-up frames, uncapped");
+        if (count == 0)
+        {
+            text.AppendLine("Bench: no frame was measured (the run ended during the warm-up)");
+            return text.ToString();
+        }
+
+        var milliseconds = new double[count];
+        for (var i = 0; i < count; i++)
+        {
+            milliseconds[i] = ticks[i] * 1000.0 / Stopwatch.Frequency;
+        }
+
+        var allocations = bytes.AsSpan(0, count).ToArray();
+        Array.Sort(milliseconds);
+        Array.Sort(allocations);
+        var totalBytes = 0L;
+        foreach (var b in allocations)
+        {
+            totalBytes += b;
+        }
+
+        var medianMs = Median(milliseconds);
+        text.AppendLine(culture, $"Bench: frame time median {medianMs:0.000} ms, 99th percentile {Percentile(milliseconds, 0.99):0.000} ms, max {milliseconds[^1]:0.000} ms ({1000.0 / medianMs:0} frames per second at the median)");
+        text.AppendLine(culture, $"Bench: managed bytes allocated per frame median {Median(allocations):0}, 99th percentile {Percentile(allocations, 0.99):0}, mean {(double)totalBytes / count:0.0}, total {totalBytes} over {count} frames; gen-0 collections {gen0AtEnd - gen0AtStart}");
+        if (renderer is not null)
+        {
+            text.AppendLine(culture, $"Bench: blend-shape uploads {uploadsAtEnd - uploadsAtStart} over {count} frames; {renderer.DrawCalls} draws in the last frame");
+        }
+
+        return text.ToString();
+    }
+
+    private static double Median(double[] sorted) =>
+        sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2.0;
+
+    private static double Median(long[] sorted) =>
+        sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2.0;
+
+    /// <summary>Nearest rank: the smallest value at or above the given share of the frames.</summary>
+    private static double Percentile(double[] sorted, double share) => sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Length) - 1, 0, sorted.Length - 1)];
+
+    private static double Percentile(long[] sorted, double share) => sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Length) - 1, 0, sorted.Length - 1)];
+}

@@ -1,0 +1,436 @@
+using System.Numerics;
+using Engine.Raylib.Shaders;
+using Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws what one camera sees into its viewport (of the screen or of its target texture):
+/// clear, opaque draws sorted to save state changes, then transparent draws and particles back
+/// to front. A camera with image effects first draws into an offscreen target (with a depth
+/// texture and a depth-and-normals texture when it asks for them), then each pass draws the
+/// picture so far through its material, the last one into the viewport.
+/// </summary>
+internal sealed unsafe class CameraRenderer : IDisposable
+{
+    private readonly ShaderLibrary shaders;
+    private readonly MeshCache meshes;
+    private readonly TextureCache textures;
+    private readonly MaterialBinder binder;
+    private readonly RenderTargetPool targets = new();
+    private readonly DrawState state = new();
+    private readonly ParticleDrawer particles;
+    private readonly List<DrawItem> opaque = [];
+    private readonly List<DrawItem> transparent = [];
+    private readonly List<ImagePass> passes = [];
+    private GpuShader? depthNormals;
+    private int stamp;
+
+    public CameraRenderer(ShaderLibrary shaders, MeshCache meshes, TextureCache textures, MaterialBinder binder)
+    {
+        this.shaders = shaders;
+        this.meshes = meshes;
+        this.textures = textures;
+        this.binder = binder;
+        particles = new ParticleDrawer(binder, textures, meshes);
+    }
+
+    /// <summary>Draw calls issued in the last frame (mesh draws and particle systems).</summary>
+    public int DrawCalls { get; private set; }
+
+    public void BeginFrame()
+    {
+        targets.BeginFrame();
+        DrawCalls = 0;
+    }
+
+    public void Render(GameEngine engine, Camera camera, RenderWorld world, ParticleWorld? particleWorld)
+    {
+        // Where the camera draws: its target texture, or the screen.
+        RenderTarget? destination = null;
+        int destinationWidth, destinationHeight;
+        if (camera.TargetTexture is { } targetTexture)
+        {
+            destination = textures.TargetOf(targetTexture);
+            if (destination is null)
+            {
+                return;
+            }
+
+            destinationWidth = destination.Width;
+            destinationHeight = destination.Height;
+        }
+        else
+        {
+            destinationWidth = Math.Max(1, engine.Screen.Width);
+            destinationHeight = Math.Max(1, engine.Screen.Height);
+        }
+
+        var pixels = camera.PixelRect;
+        var x = (int)MathF.Round(pixels.X);
+        var y = (int)MathF.Round(pixels.Y);
+        var width = Math.Min((int)MathF.Round(pixels.Width), destinationWidth - x);
+        var height = Math.Min((int)MathF.Round(pixels.Height), destinationHeight - y);
+        if (width <= 0 || height <= 0)
+        {
+            return;
+        }
+
+        camera.GatherImagePasses(passes);
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix;
+        PrepareGlobals(engine, camera, world, width, height);
+        Collect(camera, world, particleWorld, view, projection);
+
+        var modes = camera.DepthTextureMode;
+        RenderTarget? scene = null;
+        if (passes.Count > 0)
+        {
+            var wantsDepth = (modes & (DepthTextureMode.Depth | DepthTextureMode.DepthNormals)) != 0;
+            scene = targets.Get(width, height, PixelFormat.UncompressedR8G8B8A8, wantsDepth);
+        }
+
+        if (scene is not null)
+        {
+            Bind(scene.Framebuffer, 0, 0, width, height);
+            Clear(camera, 0, 0, width, height);
+        }
+        else
+        {
+            Bind(destination?.Framebuffer ?? 0, x, y, width, height);
+            Clear(camera, x, y, width, height);
+        }
+
+        DrawScene(view, projection, camera);
+
+        if (scene is not null)
+        {
+            RenderTarget? normals = null;
+            if ((modes & DepthTextureMode.DepthNormals) != 0)
+            {
+                normals = DrawDepthNormals(width, height, view, projection);
+            }
+
+            RunPasses(scene, normals, destination, x, y, width, height);
+        }
+
+        targets.ReleaseAll();
+        Rlgl.DisableFramebuffer();
+    }
+
+    public void Dispose()
+    {
+        targets.Dispose();
+        depthNormals?.Dispose();
+    }
+
+    private static void Bind(uint framebuffer, int x, int y, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (framebuffer == 0)
+        {
+            Rlgl.DisableFramebuffer();
+        }
+        else
+        {
+            Rlgl.EnableFramebuffer(framebuffer);
+        }
+
+        Rlgl.Viewport(x, y, width, height);
+    }
+
+    private static void Clear(Camera camera, int x, int y, int width, int height)
+    {
+        if (camera.ClearMode == CameraClearMode.Nothing)
+        {
+            return;
+        }
+
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, width, height);
+        var (r, g, b, _) = camera.BackgroundColor.ToBytes();
+        Rlgl.ClearColor(r, g, b, 255);
+        if (camera.ClearMode == CameraClearMode.DepthOnly)
+        {
+            // glClear honours the colour mask: this clears depth and leaves the picture.
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+        else
+        {
+            Rlgl.ClearScreenBuffers();
+        }
+
+        Rlgl.DisableScissorTest();
+    }
+
+    private void PrepareGlobals(GameEngine engine, Camera camera, RenderWorld world, int width, int height)
+    {
+        var environment = world.Environment;
+        var ambient = environment.AmbientColor;
+        var ambientRgb = new Vector3(ambient.R, ambient.G, ambient.B) * environment.AmbientIntensity;
+        var sun = world.MainLight();
+        var time = (float)engine.TimeState.Time;
+        binder.Globals = new SceneGlobals
+        {
+            Stamp = ++stamp,
+            CameraPosition = camera.Transform.Position,
+            LightDirection = sun?.Direction ?? new Vector3(0f, -1f, 0f),
+            LightColor = sun is null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity,
+            AmbientSky = ambientRgb * 1.15f,
+            AmbientGround = ambientRgb * 0.65f,
+            FogColor = environment.FogColor.ToVector4(),
+            FogParams = new Vector4(environment.FogStart, environment.FogEnd, environment.FogEnabled ? 1f : 0f, 0f),
+            Time = new Vector4(time / 20f, time, time * 2f, time * 3f),
+            ScreenParams = new Vector4(width, height, 1f + (1f / width), 1f + (1f / height)),
+            ProjectionParams = new Vector4(1f, camera.NearClip, camera.FarClip, 1f / camera.FarClip),
+        };
+    }
+
+    private void Collect(Camera camera, RenderWorld world, ParticleWorld? particleWorld, in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        var frustum = new Frustum(view * projection);
+        var mask = camera.CullingMask;
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (!renderer.Visible || !mask.Contains(renderer.SceneObject.Layer))
+            {
+                continue;
+            }
+
+            var bounds = renderer.Bounds;
+            if (!frustum.MayContain(bounds))
+            {
+                continue;
+            }
+
+            var gpu = renderer switch
+            {
+                SkinnedMeshRenderer skinned => meshes.Skinned(skinned),
+                MeshRenderer plain when plain.Mesh is { } mesh => meshes.Static(mesh),
+                _ => null,
+            };
+            if (gpu is null)
+            {
+                continue;
+            }
+
+            var depth = Vector3.Transform(bounds.Center, view).Z;
+            var model = renderer.Transform.LocalToWorld;
+            for (var m = 0; m < renderer.MaterialCount; m++)
+            {
+                var material = renderer.GetSharedMaterial(m);
+                if (material is null)
+                {
+                    continue;
+                }
+
+                Add(new DrawItem
+                {
+                    Mesh = gpu,
+                    Material = material,
+                    Shader = shaders.Resolve(material.ShaderName),
+                    Model = model,
+                    Queue = material.RenderQueue,
+                    Depth = depth,
+                });
+            }
+        }
+
+        if (particleWorld is not null)
+        {
+            var systems = particleWorld.Systems;
+            for (var i = 0; i < systems.Count; i++)
+            {
+                var system = systems[i];
+                if (!system.IsActiveAndEnabled || system.ParticleCount == 0 || !mask.Contains(system.SceneObject.Layer))
+                {
+                    continue;
+                }
+
+                var material = system.Material;
+                var shader = shaders.Resolve(material?.ShaderName ?? ParticleShader.Name);
+                transparent.Add(new DrawItem
+                {
+                    Particles = system,
+                    Material = material,
+                    Shader = shader,
+                    Queue = material?.RenderQueue ?? Engine.Rendering.Shader.TransparentQueue,
+                    Depth = Vector3.Transform(system.Transform.Position, view).Z,
+                });
+            }
+        }
+
+        opaque.Sort(DrawItem.OpaqueOrder);
+        transparent.Sort(DrawItem.TransparentOrder);
+    }
+
+    private void Add(in DrawItem item)
+    {
+        if (item.Queue >= Engine.Rendering.Shader.TransparentThreshold)
+        {
+            transparent.Add(item);
+        }
+        else
+        {
+            opaque.Add(item);
+        }
+    }
+
+    private void DrawScene(in Matrix4x4 view, in Matrix4x4 projection, Camera camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        state.Begin3D();
+
+        foreach (var item in opaque)
+        {
+            DrawMeshItem(item, blended: false);
+        }
+
+        var toWorld = camera.CameraToWorldMatrix;
+        var right = new Vector3(toWorld.M11, toWorld.M12, toWorld.M13);
+        var up = new Vector3(toWorld.M21, toWorld.M22, toWorld.M23);
+        foreach (var item in transparent)
+        {
+            if (item.Particles is { } system)
+            {
+                var source = item.Shader.Source;
+                state.Apply(source.Cull, source.DepthWrite ?? false, blended: true);
+                particles.Draw(system, item.Shader, item.Material, right, up);
+                DrawCalls++;
+            }
+            else
+            {
+                DrawMeshItem(item, blended: true);
+            }
+        }
+
+        state.End3D();
+    }
+
+    private void DrawMeshItem(in DrawItem item, bool blended)
+    {
+        var source = item.Shader.Source;
+        state.Apply(source.Cull, source.DepthWrite ?? !blended, blended);
+        binder.Apply(item.Shader, item.Material, batched: false);
+        binder.BindExtraTextures();
+        RL.DrawMesh(item.Mesh!.Mesh, item.Shader.Material, Matrix4x4.Transpose(item.Model));
+        binder.UnbindExtraTextures();
+        DrawCalls++;
+    }
+
+    private RenderTarget? DrawDepthNormals(int width, int height, in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        var target = targets.Get(width, height, PixelFormat.UncompressedR16G16B16A16, depthTexture: false);
+        if (target is null)
+        {
+            return null;
+        }
+
+        depthNormals ??= new GpuShader("Hidden/DepthNormals", RL.LoadShaderFromMemory(DepthNormalsShader.Source.VertexGlsl, DepthNormalsShader.Source.FragmentGlsl), DepthNormalsShader.Source, 0);
+        Bind(target.Framebuffer, 0, 0, width, height);
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        state.Begin3D();
+        foreach (var item in opaque)
+        {
+            state.Apply(item.Shader.Source.Cull, writeDepth: true, blended: false);
+            binder.Apply(depthNormals, null, batched: false);
+            RL.DrawMesh(item.Mesh!.Mesh, depthNormals.Material, Matrix4x4.Transpose(item.Model));
+        }
+
+        state.End3D();
+        return target;
+    }
+
+    private void RunPasses(RenderTarget scene, RenderTarget? normals, RenderTarget? destination, int x, int y, int width, int height)
+    {
+        var source = scene;
+        for (var i = 0; i < passes.Count; i++)
+        {
+            var last = i == passes.Count - 1;
+            RenderTarget? next = null;
+            if (!last)
+            {
+                next = targets.Get(width, height, PixelFormat.UncompressedR8G8B8A8, depthTexture: false);
+                if (next is null)
+                {
+                    last = true;
+                }
+            }
+
+            if (last)
+            {
+                Bind(destination?.Framebuffer ?? 0, x, y, width, height);
+            }
+            else
+            {
+                Bind(next!.Framebuffer, 0, 0, width, height);
+            }
+
+            var material = passes[i].Material;
+            var shader = shaders.Resolve(material.ShaderName);
+            FullScreenPass(shader, material, source, scene, normals, width, height);
+            if (last)
+            {
+                break;
+            }
+
+            source = next!;
+        }
+    }
+
+    private void FullScreenPass(GpuShader shader, Engine.Rendering.Material material, RenderTarget source, RenderTarget scene, RenderTarget? normals, int width, int height)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, 0, height, -1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+
+        RL.BeginShaderMode(shader.Program);
+        binder.Apply(shader, material, batched: true);
+        if (scene.HasDepthTexture)
+        {
+            MaterialBinder.SetBatchTexture(shader, shader.DepthTexture, scene.DepthTexture);
+        }
+
+        if (normals is not null)
+        {
+            MaterialBinder.SetBatchTexture(shader, shader.DepthNormalsTexture, normals.ColorTexture);
+        }
+
+        Rlgl.SetTexture(source.ColorTexture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex2f(0f, 0f);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex2f(width, 0f);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex2f(width, height);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex2f(0f, height);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        RL.EndShaderMode();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+}

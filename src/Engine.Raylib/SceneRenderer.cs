@@ -1,0 +1,128 @@
+using System.Numerics;
+using Engine.Raylib.Rendering;
+using Engine.Raylib.Text;
+using Engine.Raylib.Ui;
+using Engine.Rendering;
+using Engine.UI;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Draws the engine's rendering model and UI: cameras that draw into textures first, then the
+/// screen's cameras in depth order, then the canvases over the 3D image. Installs the real font
+/// metrics for text layout and the backend's built-in shaders ("Game/Lit", "Game/Unlit",
+/// "Game/Particle") unless the game registered its own.
+/// </summary>
+public sealed unsafe class SceneRenderer : IWindowRenderer
+{
+    // Several vertex buffers used in turn, so a flush never waits for the GPU to finish with the
+    // buffer it is about to refill (the UI flushes once per procedural shape).
+    private const int BatchBuffers = 8;
+    private const int BatchQuads = 4096;
+
+    private readonly IReadOnlyList<string>? fontFolders;
+    private FontLibrary? fonts;
+    private TextureCache? textures;
+    private MeshCache? meshes;
+    private ShaderLibrary? shaders;
+    private CameraRenderer? cameras;
+    private UiRenderer? ui;
+    private RenderBatch* batch;
+
+    /// <param name="fontFolders">Where to look for font files; null searches the system's font folders.</param>
+    public SceneRenderer(IReadOnlyList<string>? fontFolders = null)
+    {
+        this.fontFolders = fontFolders;
+    }
+
+    /// <summary>Mesh and particle draws plus image passes of the last frame.</summary>
+    public int DrawCalls => cameras?.DrawCalls ?? 0;
+
+    /// <summary>Blend-shape uploads since start: one per change of a skinned renderer's weights.</summary>
+    public long SkinnedUploads => meshes?.SkinUpdates ?? 0;
+
+    public void Initialize(GameEngine engine)
+    {
+        ShaderLibrary.RegisterBuiltIns();
+        fonts = FontLibrary.Create(fontFolders);
+        UiFonts.Metrics = fonts;
+        textures = new TextureCache();
+        meshes = new MeshCache();
+        shaders = new ShaderLibrary();
+        cameras = new CameraRenderer(shaders, meshes, textures, new MaterialBinder(textures));
+        ui = new UiRenderer(fonts, textures);
+        batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+        *batch = Rlgl.LoadRenderBatch(BatchBuffers, BatchQuads);
+    }
+
+    public void Draw(GameEngine engine)
+    {
+        if (cameras is null || ui is null || textures is null || meshes is null)
+        {
+            return;
+        }
+
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetRenderBatchActive(batch);
+
+        // Straight alpha for colour; alpha itself accumulates, so the frame stays opaque.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        textures.BeginFrame();
+        meshes.BeginFrame();
+        cameras.BeginFrame();
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+
+        var world = engine.FindSystem<RenderWorld>();
+        if (world is not null)
+        {
+            var particles = engine.FindSystem<ParticleWorld>();
+            var ordered = world.CamerasInDepthOrder();
+            for (var pass = 0; pass < 2; pass++)
+            {
+                // Cameras that draw into textures go first, so the screen shows this frame's picture.
+                for (var i = 0; i < ordered.Count; i++)
+                {
+                    if ((ordered[i].TargetTexture is not null) == (pass == 0))
+                    {
+                        cameras.Render(engine, ordered[i], world, particles);
+                    }
+                }
+            }
+        }
+
+        ui.Draw(engine);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetRenderBatchActive(null);
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    public void Dispose()
+    {
+        if (ReferenceEquals(UiFonts.Metrics, fonts))
+        {
+            UiFonts.Metrics = HeadlessFontMetrics.Instance;
+        }
+
+        ui?.Dispose();
+        cameras?.Dispose();
+        shaders?.Dispose();
+        meshes?.Dispose();
+        textures?.Dispose();
+        fonts?.Dispose();
+        if (batch != null)
+        {
+            Rlgl.UnloadRenderBatch(*batch);
+            System.Runtime.InteropServices.NativeMemory.Free(batch);
+            batch = null;
+        }
+    }
+}

@@ -1,0 +1,116 @@
+namespace Engine.Raylib.Shaders;
+
+/// <summary>
+/// The UI program. Texture sprites and raw images sample their texture; procedural sprites are
+/// signed-distance shapes evaluated per pixel, so edges stay smooth at any size, rotation or
+/// scale. The texture coordinate of a shape runs 0..1 over the drawing rectangle, even where a
+/// fill has cut the geometry, so the shape never squashes.
+/// </summary>
+internal static class UiShader
+{
+    // _Shape: -1 texture, then SpriteShapeKind: 0 rounded box, 1 circle, 2 star, 3 ring, 4 polygon.
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform int _Shape;
+        uniform vec2 _HalfSize;
+        uniform float _Radius;
+        uniform int _Count;
+        uniform float _Ratio;
+        uniform float _Outline;
+        uniform vec4 _OutlineColor;
+        out vec4 finalColor;
+
+        const float PI = 3.14159265;
+
+        // A closed polygon with vertices on two alternating radii (1 and odd), first at the top.
+        float radialPolygon(vec2 p, int count, float odd)
+        {
+            float best = 1e20;
+            bool inside = false;
+            float step = 2.0 * PI / float(count);
+            vec2 previous = vec2(cos(PI * 0.5 - step), sin(PI * 0.5 - step)) * (((count - 1) & 1) == 1 ? odd : 1.0);
+            for (int i = 0; i < 64; i++)
+            {
+                if (i >= count) break;
+                float angle = PI * 0.5 + float(i) * step;
+                vec2 current = vec2(cos(angle), sin(angle)) * ((i & 1) == 1 ? odd : 1.0);
+                vec2 edge = current - previous;
+                float t = clamp(dot(p - previous, edge) / dot(edge, edge), 0.0, 1.0);
+                vec2 d = p - (previous + edge * t);
+                best = min(best, dot(d, d));
+                if ((previous.y > p.y) != (current.y > p.y)
+                    && p.x < previous.x + (p.y - previous.y) * (current.x - previous.x) / (current.y - previous.y))
+                {
+                    inside = !inside;
+                }
+
+                previous = current;
+            }
+
+            float distance = sqrt(best);
+            return inside ? -distance : distance;
+        }
+
+        // Distance to the edge in UI units, negative inside; the same rules as the sprite's hit test.
+        float shapeDistance(vec2 p)
+        {
+            vec2 h = max(_HalfSize, vec2(1e-4));
+            float shortHalf = min(h.x, h.y);
+            vec2 q = p / h;
+            if (_Shape == 1) return (length(q) - 1.0) * shortHalf;
+            if (_Shape == 3)
+            {
+                float band = clamp(_Ratio, 0.001, 1.0);
+                return (abs(length(q) - (1.0 - band * 0.5)) - band * 0.5) * shortHalf;
+            }
+            if (_Shape == 2) return radialPolygon(q, max(_Count, 3) * 2, clamp(_Ratio, 0.01, 0.99)) * shortHalf;
+            if (_Shape == 4) return radialPolygon(q, max(_Count, 3), 1.0) * shortHalf;
+            float r = clamp(_Radius, 0.0, shortHalf);
+            vec2 d = abs(p) - h + vec2(r);
+            return length(max(d, vec2(0.0))) + min(max(d.x, d.y), 0.0) - r;
+        }
+
+        void main()
+        {
+            if (_Shape < 0)
+            {
+                finalColor = texture(texture0, fragTexCoord) * fragColor;
+                return;
+            }
+
+            vec2 p = (fragTexCoord - 0.5) * 2.0 * _HalfSize;
+            float d = shapeDistance(p);
+            // Width of one screen pixel in UI units, so the edge is one pixel soft at any scale.
+            float pixel = max(length(fwidth(p)) * 0.7071, 1e-4);
+            float coverage = clamp(0.5 - d / pixel, 0.0, 1.0);
+            vec4 color = fragColor;
+            if (_Outline > 0.0)
+            {
+                float inner = clamp(0.5 - (d + _Outline) / pixel, 0.0, 1.0);
+                color = mix(vec4(_OutlineColor.rgb, _OutlineColor.a * fragColor.a), fragColor, inner);
+            }
+
+            finalColor = vec4(color.rgb, color.a * coverage);
+            if (finalColor.a <= 0.0) discard;
+        }
+        """;
+}

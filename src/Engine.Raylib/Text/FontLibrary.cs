@@ -1,0 +1,156 @@
+using Engine.UI;
+using UiFont = Engine.UI.Font;
+
+namespace Engine.Raylib.Text;
+
+/// <summary>
+/// The fonts text is set in: the Latin UI face (and its bold) with the CJK face as the fallback
+/// for every character the Latin face lacks. Measures text with the faces' real advance widths
+/// and line metrics, and owns the glyph atlases, one per face and pixel size. When no font file
+/// can be found the library says so once and the renderer falls back to raylib's built-in font.
+/// </summary>
+internal sealed class FontLibrary : IFontMetrics, IDisposable
+{
+    private const int TabSpaces = 4;
+
+    private readonly TrueTypeFace? regular;
+    private readonly TrueTypeFace? bold;
+    private readonly TrueTypeFace? cjk;
+    private readonly Dictionary<(TrueTypeFace Face, int Pixels), GlyphAtlas> atlases = [];
+    private readonly List<GlyphAtlas> atlasList = [];
+    private readonly DefaultFontGlyphs? builtIn;
+
+    private FontLibrary(FoundFaces faces, DefaultFontGlyphs? builtIn)
+    {
+        regular = faces.Latin ?? faces.Cjk;
+        bold = faces.LatinBold ?? regular;
+        cjk = faces.Cjk;
+        this.builtIn = builtIn;
+    }
+
+    /// <summary>True when no font file was usable and text is drawn with raylib's built-in font.</summary>
+    public bool UsesBuiltInFont => regular is null;
+
+    public DefaultFontGlyphs? BuiltIn => builtIn;
+
+    /// <summary>Finds the faces in the system's font folders (or the folders given). Needs the window for the fallback.</summary>
+    public static FontLibrary Create(IReadOnlyList<string>? folders = null)
+    {
+        var faces = SystemFontLocator.Locate(folders ?? SystemFontLocator.DefaultFolders());
+        if (faces.Latin is null && faces.Cjk is null)
+        {
+            Log.Warning("No usable font file found (looked for DejaVu Sans, Noto Sans, Segoe UI, Helvetica, WenQuanYi, Microsoft YaHei, PingFang); text uses raylib's built-in font, Latin only");
+            return new FontLibrary(faces, DefaultFontGlyphs.Load());
+        }
+
+        Log.Info($"Fonts: UI {Describe(faces.Latin)}, bold {Describe(faces.LatinBold)}, CJK {Describe(faces.Cjk)}");
+        if (faces.Cjk is null)
+        {
+            Log.Warning("No CJK font found (WenQuanYi, Noto Sans CJK, Microsoft YaHei or PingFang); Chinese, Japanese and Korean text shows blanks");
+        }
+
+        return new FontLibrary(faces, null);
+    }
+
+    /// <summary>The face whose metrics set the lines of a font: its Latin face.</summary>
+    public TrueTypeFace? PrimaryFace(UiFont font) => font.Bold ? bold : regular;
+
+    /// <summary>The face that draws a character: the Latin face when it has it, else the CJK face.</summary>
+    public TrueTypeFace? FaceFor(UiFont font, int codepoint)
+    {
+        var primary = PrimaryFace(font);
+        if (primary is null || primary.HasGlyph(codepoint) || cjk is null || !cjk.HasGlyph(codepoint))
+        {
+            return primary;
+        }
+
+        return cjk;
+    }
+
+    public float MeasureWidth(UiFont font, float fontSize, ReadOnlySpan<char> text)
+    {
+        var width = 0f;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var codepoint = (int)text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                codepoint = char.ConvertToUtf32(text[i], text[i + 1]);
+                i++;
+            }
+
+            width += Advance(font, fontSize, codepoint);
+        }
+
+        return width;
+    }
+
+    public float LineHeight(UiFont font, float fontSize)
+    {
+        if (PrimaryFace(font) is not { } face)
+        {
+            return fontSize * DefaultFontGlyphs.LineHeightEm;
+        }
+
+        return (face.Ascender - face.Descender + Math.Max(face.LineGap, 0)) * fontSize / face.UnitsPerEm;
+    }
+
+    /// <summary>The pen advance of one character in UI units.</summary>
+    public float Advance(UiFont font, float fontSize, int codepoint)
+    {
+        if (codepoint == '\t')
+        {
+            return TabSpaces * Advance(font, fontSize, ' ');
+        }
+
+        if (codepoint < ' ' || codepoint is >= 0x300 and <= 0x36F)
+        {
+            return 0f;
+        }
+
+        if (FaceFor(font, codepoint) is not { } face)
+        {
+            return builtIn?.Advance(codepoint, fontSize) ?? 0f;
+        }
+
+        return face.AdvanceUnits(codepoint) * fontSize / face.UnitsPerEm;
+    }
+
+    /// <summary>The atlas of a face at a pixel size (ascender to descender), made on first use.</summary>
+    public GlyphAtlas AtlasFor(TrueTypeFace face, int pixelHeight)
+    {
+        if (!atlases.TryGetValue((face, pixelHeight), out var atlas))
+        {
+            atlas = new GlyphAtlas(face, pixelHeight);
+            atlases[(face, pixelHeight)] = atlas;
+            atlasList.Add(atlas);
+        }
+
+        return atlas;
+    }
+
+    /// <summary>Rasterises every glyph asked for since the last call (once per frame, before drawing).</summary>
+    public void BuildPending()
+    {
+        for (var i = 0; i < atlasList.Count; i++)
+        {
+            if (atlasList[i].HasPending)
+            {
+                atlasList[i].Build();
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var atlas in atlasList)
+        {
+            atlas.Dispose();
+        }
+
+        atlasList.Clear();
+        atlases.Clear();
+    }
+
+    private static string Describe(TrueTypeFace? face) => face is null ? "none" : Path.GetFileName(face.SourcePath);
+}

@@ -1,0 +1,259 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib.Text;
+
+/// <summary>Where a glyph sits in its atlas and how it is placed against the pen, in atlas pixels.</summary>
+internal readonly record struct GlyphPlacement(Rectangle Source, float OffsetX, float OffsetY);
+
+/// <summary>
+/// Anti-aliased glyphs of one face rendered at one pixel size, packed into one texture. Glyphs are
+/// added on demand (the first time a text needs them) and the texture is rebuilt once, before the
+/// next draw, so text is drawn 1:1 from glyphs rasterised at the size it appears on screen.
+/// </summary>
+internal sealed unsafe class GlyphAtlas : IDisposable
+{
+    private const int AtlasPadding = 2;
+    private const int MaxAtlasSize = 4096;
+
+    private readonly TrueTypeFace face;
+    private readonly List<nint> batches = [];
+    private readonly List<int> batchCounts = [];
+    private readonly List<int> pending = [];
+    private readonly Dictionary<int, int> slotOf = [];
+    private readonly List<int> codepoints = [];
+    private GlyphPlacement[] placements = [];
+    private Texture2D texture;
+    private bool disposed;
+
+    public GlyphAtlas(TrueTypeFace face, int pixelHeight)
+    {
+        this.face = face;
+        PixelHeight = pixelHeight;
+
+        // raylib sizes a face by its ascender-to-descender height; glyph offsets come measured from
+        // the top of that band, which sits this far above the baseline.
+        var unitsHigh = Math.Max(1, face.Ascender - face.Descender);
+        PixelsPerUnit = (float)pixelHeight / unitsHigh;
+        AscentPixels = (int)(face.Ascender * PixelsPerUnit);
+    }
+
+    /// <summary>The size the glyphs were rasterised at (ascender to descender, in pixels).</summary>
+    public int PixelHeight { get; }
+
+    public float PixelsPerUnit { get; }
+
+    public int AscentPixels { get; }
+
+    public Texture2D Texture => texture;
+
+    public bool HasPending => pending.Count > 0;
+
+    /// <summary>Asks for a glyph; false when the face does not have it.</summary>
+    public bool Request(int codepoint)
+    {
+        if (slotOf.ContainsKey(codepoint))
+        {
+            return true;
+        }
+
+        if (!face.HasGlyph(codepoint))
+        {
+            return false;
+        }
+
+        if (!pending.Contains(codepoint))
+        {
+            pending.Add(codepoint);
+        }
+
+        return true;
+    }
+
+    public bool TryGet(int codepoint, out GlyphPlacement placement)
+    {
+        if (slotOf.TryGetValue(codepoint, out var slot))
+        {
+            placement = placements[slot];
+            return true;
+        }
+
+        placement = default;
+        return false;
+    }
+
+    /// <summary>Rasterises the glyphs asked for since the last call and rebuilds the texture.</summary>
+    public void Build()
+    {
+        if (pending.Count == 0 || disposed)
+        {
+            return;
+        }
+
+        var wanted = pending.ToArray();
+        pending.Clear();
+        GlyphInfo* glyphs;
+        fixed (byte* file = face.FileData)
+        fixed (int* chars = wanted)
+        {
+            glyphs = RL.LoadFontData(file, face.FileData.Length, PixelHeight, chars, wanted.Length, FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            Log.Warning($"Glyphs of {Path.GetFileName(face.SourcePath)} could not be rasterised at {PixelHeight} px");
+            return;
+        }
+
+        batches.Add((nint)glyphs);
+        batchCounts.Add(wanted.Length);
+        codepoints.AddRange(wanted);
+        Repack();
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        if (texture.Id != 0)
+        {
+            RL.UnloadTexture(texture);
+        }
+
+        for (var i = 0; i < batches.Count; i++)
+        {
+            RL.UnloadFontData((GlyphInfo*)batches[i], batchCounts[i]);
+        }
+
+        batches.Clear();
+    }
+
+    /// <summary>
+    /// Packs every glyph image into rows (tallest first) of a texture just big enough, with a gap
+    /// around each so bilinear sampling never bleeds a neighbour in; coverage goes to alpha.
+    /// </summary>
+    private void Repack()
+    {
+        var count = codepoints.Count;
+        var images = new Image[count];
+        var at = 0;
+        for (var b = 0; b < batches.Count; b++)
+        {
+            var batch = (GlyphInfo*)batches[b];
+            for (var i = 0; i < batchCounts[b]; i++)
+            {
+                images[at++] = batch[i].Image;
+            }
+        }
+
+        var order = new int[count];
+        var heights = new int[count];
+        var area = 0L;
+        var widest = 1;
+        for (var i = 0; i < count; i++)
+        {
+            order[i] = i;
+            heights[i] = -images[i].Height;
+            area += (long)(images[i].Width + (2 * AtlasPadding)) * (images[i].Height + (2 * AtlasPadding));
+            widest = Math.Max(widest, images[i].Width + (2 * AtlasPadding));
+        }
+
+        Array.Sort(heights, order);
+        var width = Math.Clamp((int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(widest, (int)Math.Sqrt(area * 1.3))), 64, MaxAtlasSize);
+        var spots = new (int X, int Y)[count];
+        int height;
+        while (true)
+        {
+            height = Pack(images, order, width, spots);
+            if (height <= MaxAtlasSize || width >= MaxAtlasSize)
+            {
+                break;
+            }
+
+            width *= 2;
+        }
+
+        if (height > MaxAtlasSize)
+        {
+            Log.Warning($"Glyphs of {Path.GetFileName(face.SourcePath)} at {PixelHeight} px do not fit one {MaxAtlasSize} px texture; some are left out");
+            height = MaxAtlasSize;
+        }
+
+        height = Math.Max(1, height);
+        var pixels = new byte[width * height * 2];
+        for (var p = 0; p < pixels.Length; p += 2)
+        {
+            pixels[p] = 255;
+        }
+
+        placements = new GlyphPlacement[count];
+        slotOf.Clear();
+        at = 0;
+        for (var b = 0; b < batches.Count; b++)
+        {
+            var batch = (GlyphInfo*)batches[b];
+            for (var i = 0; i < batchCounts[b]; i++, at++)
+            {
+                var glyph = batch[i];
+                var (x, y) = spots[at];
+                var image = glyph.Image;
+                if (y + image.Height <= height && image.Format == PixelFormat.UncompressedGrayscale && image.Data != null)
+                {
+                    var coverage = (byte*)image.Data;
+                    for (var row = 0; row < image.Height; row++)
+                    {
+                        for (var column = 0; column < image.Width; column++)
+                        {
+                            pixels[((((y + row) * width) + x + column) * 2) + 1] = coverage[(row * image.Width) + column];
+                        }
+                    }
+                }
+
+                placements[at] = new GlyphPlacement(new Rectangle(x, y, image.Width, image.Height), glyph.OffsetX, glyph.OffsetY - AscentPixels);
+                slotOf[codepoints[at]] = at;
+            }
+        }
+
+        if (texture.Id != 0)
+        {
+            RL.UnloadTexture(texture);
+        }
+
+        fixed (byte* data = pixels)
+        {
+            var atlas = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            texture = RL.LoadTextureFromImage(atlas);
+        }
+
+        RL.SetTextureFilter(texture, Raylib_cs.TextureFilter.Bilinear);
+        RL.SetTextureWrap(texture, Raylib_cs.TextureWrap.Clamp);
+    }
+
+    /// <summary>Shelf packing in the given order; returns the height used.</summary>
+    private static int Pack(Image[] images, int[] order, int width, (int X, int Y)[] spots)
+    {
+        int x = 0, y = 0, rowHeight = 0;
+        foreach (var index in order)
+        {
+            var w = images[index].Width + (2 * AtlasPadding);
+            var h = images[index].Height + (2 * AtlasPadding);
+            if (x + w > width)
+            {
+                x = 0;
+                y += rowHeight;
+                rowHeight = 0;
+            }
+
+            spots[index] = (x + AtlasPadding, y + AtlasPadding);
+            x += w;
+            rowHeight = Math.Max(rowHeight, h);
+        }
+
+        return y + rowHeight;
+    }
+}
