@@ -41,15 +41,17 @@ internal static class ShowcaseCameras
         director.Wide = wide;
         director.Close = close;
 
+        // Looks straight along +Z at the blob, with the two markers either side of it: +X must
+        // come out on the right of this little picture.
         var inset = new SceneObject("Inset Camera");
-        inset.Transform.LocalPosition = ShowcaseWorld.BlobPosition + new Vector3(-5f, 1.8f, -2f);
-        inset.Transform.LookAt(ShowcaseWorld.BlobPosition + new Vector3(0f, 0.4f, 0f));
+        inset.Transform.LocalPosition = ShowcaseLayout.InsetCameraPosition;
+        inset.Transform.LocalRotation = Rotation.Euler(ShowcaseLayout.InsetCameraPitch, 0f, 0f);
         var insetCamera = inset.AddComponent<Camera>();
         var v = ShowcaseLayout.InsetViewport;
         insetCamera.Rect = new ViewportRect(v.X, v.Y, v.Z, v.W);
         insetCamera.BackgroundColor = ShowcaseLayout.InsetSkyColor;
         insetCamera.Depth = 1f;
-        insetCamera.FieldOfView = 40f;
+        insetCamera.FieldOfView = 45f;
 
         var picture = new Texture("Storybook View", 320, 256);
         var storybook = new SceneObject("Storybook Camera");

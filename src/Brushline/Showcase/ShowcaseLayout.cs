@@ -53,6 +53,17 @@ public static class ShowcaseLayout
     /// <summary>A patch of the near track, below the middle of the picture.</summary>
     public static readonly Vector4 TrackPatch = new(420f, 1220f, 240f, 120f);
 
+    /// <summary>Where the breathing blob stands on the track.</summary>
+    public static readonly Vector3 BlobPosition = new(0f, 0.9f, 11f);
+
+    /// <summary>The inset camera, behind the blob, looking along +Z (pitched down a little).</summary>
+    public static readonly Vector3 InsetCameraPosition = new(0f, 1.7f, 6.5f);
+
+    public const float InsetCameraPitch = 8f;
+
+    /// <summary>The markers either side of the blob, seen by the inset camera.</summary>
+    public const float MarkerOffsetX = 1.35f;
+
     /// <summary>The inset camera's viewport on the screen (normalised, origin bottom-left).</summary>
     public static readonly Vector4 InsetViewport = new(0.6f, 0.62f, 0.36f, 0.18f);
 }

@@ -11,8 +11,7 @@ namespace Brushline.Showcase;
 /// </summary>
 internal static class ShowcaseWorld
 {
-    /// <summary>Where the breathing blob stands; the close camera looks at it.</summary>
-    public static readonly Vector3 BlobPosition = new(0f, 0.9f, 11f);
+    public static Vector3 BlobPosition => ShowcaseLayout.BlobPosition;
 
     public static void Build()
     {
@@ -134,7 +133,7 @@ internal static class ShowcaseWorld
         {
             var material = Lit(tints[i], rim: 0.2f);
             material.RenderQueue = Shader.TransparentQueue;
-            Place("Glass", pane, material, new Vector3(-1.4f + (i * 0.55f), 0.95f, 9.2f + (i * 0.7f)));
+            Place("Glass", pane, material, new Vector3(0.5f + (i * 0.5f), 0.95f, 15.5f + (i * 0.7f)));
         }
     }
 
@@ -162,7 +161,8 @@ internal static class ShowcaseWorld
     {
         var right = new Material("Game/Unlit") { Color = ShowcaseLayout.RightMarkerColor };
         var left = new Material("Game/Unlit") { Color = ShowcaseLayout.LeftMarkerColor };
-        Place("RightMarker", MeshBuilder.Box(new Vector3(0.8f, 1.6f, 0.8f)), right, new Vector3(3.2f, 0.8f, 5f));
-        Place("LeftMarker", MeshBuilder.Sphere(0.6f, 24), left, new Vector3(-3.2f, 0.6f, 5f));
+        var x = ShowcaseLayout.MarkerOffsetX;
+        Place("RightMarker", MeshBuilder.Box(new Vector3(0.5f, 1f, 0.5f)), right, new Vector3(x, 0.5f, BlobPosition.Z));
+        Place("LeftMarker", MeshBuilder.Sphere(0.35f, 24), left, new Vector3(-x, 0.35f, BlobPosition.Z));
     }
 }

@@ -1,0 +1,76 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Brushline;
+using Brushline.Showcase;
+
+namespace Desktop.Tests;
+
+/// <summary>How the executable starts: without a display it says so, the bench prints its figures, the parser knows --bench.</summary>
+[Collection(DisplayCollection.Name)]
+public sealed partial class LaunchTests(VirtualDisplay display)
+{
+    [SkippableFact]
+    public void Without_a_display_the_window_run_explains_itself_instead_of_crashing()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display check applies where X11 or Wayland is needed");
+        var run = BrushlineRun.Start(display: null, "--frames", "5");
+        Assert.True(run.ExitCode == 3, run.Describe());
+        Assert.Contains("No display", run.Errors, StringComparison.Ordinal);
+        Assert.Contains("--headless", run.Errors, StringComparison.Ordinal);
+        Assert.Contains("xvfb-run", run.Errors, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void Bench_prints_frame_times_and_allocation_and_steady_frames_allocate_nothing()
+    {
+        Skip.IfNot(display.IsAvailable, $"No display for window tests: {display.UnavailableReason}");
+        var run = BrushlineRun.Start(display.Name, "--bench", "--frames", "90", "--scene", ShowcaseLayout.SceneName);
+        Assert.True(run.ExitCode == 0, run.Describe());
+
+        Assert.Contains("90 frames measured after 60 warm-up frames", run.Output, StringComparison.Ordinal);
+        var times = FrameTimes().Match(run.Output);
+        Assert.True(times.Success, run.Output);
+        var median = double.Parse(times.Groups[1].Value, CultureInfo.InvariantCulture);
+        var p99 = double.Parse(times.Groups[2].Value, CultureInfo.InvariantCulture);
+        Assert.True(median > 0 && p99 >= median, run.Output);
+
+        var bytes = Allocation().Match(run.Output);
+        Assert.True(bytes.Success, run.Output);
+        Assert.Equal("0", bytes.Groups[1].Value);
+
+        // The breathing blob changes its weights every frame; the still one never does.
+        var uploads = Uploads().Match(run.Output);
+        Assert.True(uploads.Success, run.Output);
+        Assert.Equal(90, int.Parse(uploads.Groups[1].Value, CultureInfo.InvariantCulture));
+        Assert.Contains("Bench: frame time median", run.Log, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bench" }, true, null)]
+    [InlineData(new[] { "--bench", "--frames", "30" }, true, 30)]
+    [InlineData(new[] { "--frames", "30" }, false, 30)]
+    public void Bench_option_is_parsed(string[] args, bool bench, int? frames)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.Equal(bench, options!.Bench);
+        Assert.Equal(frames, options.Frames);
+        Assert.Contains("--bench", CommandLine.Usage, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Bench_cannot_measure_a_headless_run()
+    {
+        Assert.Null(CommandLine.Parse(["--bench", "--headless"], out var error));
+        Assert.Contains("--headless", error, StringComparison.Ordinal);
+    }
+
+    [GeneratedRegex(@"frame time median ([0-9.]+) ms, 99th percentile ([0-9.]+) ms")]
+    private static partial Regex FrameTimes();
+
+    [GeneratedRegex(@"managed bytes allocated per frame median ([0-9]+),")]
+    private static partial Regex Allocation();
+
+    [GeneratedRegex(@"blend-shape uploads ([0-9]+) over")]
+    private static partial Regex Uploads();
+}
