@@ -4,7 +4,8 @@ namespace Ombrel;
 
 /// <summary>
 /// Base of a scene-wide behaviour reached as <c>Singleton&lt;T&gt;.Instance</c>. The first object of T
-/// created in a scene registers; any later one removes its whole scene object. The registration is
+/// created in a scene registers; any later one takes its whole scene object out of play at once
+/// (hidden, so none of its hooks run) and removes it at the next flush. The registration is
 /// never cleared: a destroyed instance counts as "none", so the next scene's object takes over.
 /// </summary>
 public abstract class Singleton<T> : Behaviour
@@ -28,6 +29,9 @@ public abstract class Singleton<T> : Behaviour
         }
 
         Log.Debug($"A second {typeof(T).Name} on '{Name}' removes itself; '{instance.Name}' stays registered");
+
+        // Removal waits for the next flush; hidden now, the duplicate gets no enable, first-frame or tick in between.
+        SceneObject.SetActive(false);
         Destroy(SceneObject);
     }
 }

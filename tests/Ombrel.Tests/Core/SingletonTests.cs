@@ -44,8 +44,64 @@ public sealed class SingletonTests
         Assert.Equal("Brush", Singleton<BrushProbe>.Instance.Name);
     }
 
+    [Fact]
+    public void A_second_object_is_out_of_play_at_once_and_gets_none_of_the_later_hooks()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { WriteLogFile = false });
+        host.Engine.Scenes.Register("Two", static _ =>
+        {
+            new SceneObject("First").AddComponent<HookProbe>();
+            new SceneObject("Second").AddComponent<HookProbe>();
+        });
+        host.LoadScene("Two");
+        host.Step(3);
+
+        var first = Singleton<HookProbe>.Instance;
+        Assert.Equal("First", first.Name);
+        Assert.Equal(1, first.Enables);
+        Assert.Equal(1, first.FirstFrames);
+        Assert.True(first.Frames > 0);
+        Assert.Equal(0, HookProbe.DuplicateHooks);
+        Assert.Null(SceneObject.Find("Second"));
+    }
+
     private sealed class FlowProbe : Singleton<FlowProbe>
     {
+    }
+
+    private sealed class HookProbe : Singleton<HookProbe>
+    {
+        public static int DuplicateHooks;
+
+        public int Enables;
+        public int FirstFrames;
+        public int Frames;
+
+        protected override void OnCreate()
+        {
+            DuplicateHooks = 0;
+            base.OnCreate();
+        }
+
+        protected override void OnEnabled() => Count(ref Enables);
+
+        protected override void OnFirstFrame() => Count(ref FirstFrames);
+
+        protected override void OnFrame() => Count(ref Frames);
+
+        protected override void OnPhysicsStep() => Count(ref Frames);
+
+        private void Count(ref int counter)
+        {
+            if (IsRegisteredInstance)
+            {
+                counter++;
+            }
+            else
+            {
+                DuplicateHooks++;
+            }
+        }
     }
 
     private sealed class BrushProbe : Singleton<BrushProbe>
