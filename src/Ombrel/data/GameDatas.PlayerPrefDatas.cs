@@ -39,12 +39,33 @@ public sealed partial class GameDatas
             Prefs.SetInt(PlayerPrefKey.EnableOENotifications, enableOENotifications ? 1 : 0);
         }
 
-        private static bool ReadFlag(string key, bool fallback) => Prefs.HasKey(key) ? Prefs.GetInt(key) != 0 : fallback;
+        private static bool ReadFlag(string key, bool fallback)
+        {
+            if (!Prefs.HasKey(key))
+            {
+                return fallback;
+            }
+
+            // The store answers the default for a key of another kind; two defaults tell that apart from a stored value.
+            if (Prefs.GetInt(key, 0) == 0 && Prefs.GetInt(key, 1) == 1)
+            {
+                Log.Warning($"The setting under '{key}' is not stored as an integer; {fallback} is used");
+                return fallback;
+            }
+
+            return Prefs.GetInt(key) != 0;
+        }
 
         private static float ReadVolume(string key, float fallback)
         {
             if (!Prefs.HasKey(key))
             {
+                return fallback;
+            }
+
+            if (Prefs.GetFloat(key, 0f) == 0f && Prefs.GetFloat(key, 1f) == 1f)
+            {
+                Log.Warning($"The volume under '{key}' is not stored as a float; {fallback} is used");
                 return fallback;
             }
 

@@ -66,6 +66,24 @@ public sealed class GameDatasTests
         Assert.False(ApplicationManager.datas.dirty);
     }
 
+    [Fact]
+    public void A_setting_stored_as_another_kind_takes_its_default_with_a_warning()
+    {
+        using var game = new GameHost();
+        Prefs.SetFloat(PlayerPrefKey.SoundActive, 1f);
+        Prefs.SetString(PlayerPrefKey.VibrationActive, "on");
+        Prefs.SetInt(PlayerPrefKey.MusicVolume, 0);
+        Prefs.SetInt(PlayerPrefKey.EnableOENotifications, 7);
+        game.Start();
+
+        var datas = ApplicationManager.datas;
+        Assert.True(datas.isSoundActive);
+        Assert.True(datas.isVibrationActive);
+        Assert.Equal(1f, datas.musicVolume);
+        Assert.True(datas.enableOENotifications);
+        Assert.Equal(3, game.Log.AtLeast(Engine.LogLevel.Warning).Count(e => e.Message.Contains("not stored as", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData(false, -80f)]
     [InlineData(true, 0f)]
