@@ -50,8 +50,13 @@ public abstract class Behaviour : Component
     /// </summary>
     public RoutineHandle StartRoutine(IEnumerator routine)
     {
-        ArgumentNullException.ThrowIfNull(routine);
         var engine = GameEngine.Require;
+        if (routine is null)
+        {
+            Log.Error($"StartRoutine on '{Name}' ({GetType().Name}) was given no routine; nothing runs");
+            return RoutineHandle.Finished;
+        }
+
         if (destroyed || !SceneObject.ActiveInHierarchy)
         {
             Log.Error($"Routine cannot start on '{Name}' ({GetType().Name}): the object is inactive");

@@ -14,6 +14,7 @@ internal sealed class RoutineScheduler
     private readonly GameEngine engine;
     private readonly List<Routine> active = [];
     private Routine[] buffer = new Routine[32];
+    private bool inEndOfFramePass;
 
     public RoutineScheduler(GameEngine engine)
     {
@@ -83,20 +84,29 @@ internal sealed class RoutineScheduler
     }
 
     /// <summary>
-    /// Step 8: after drawing. A routine that yields end-of-frame during this pass is not in the
-    /// snapshot, so it resumes at the next frame's end.
+    /// Step 8: after drawing. A routine that yields end-of-frame during this pass (itself, or one
+    /// woken by a routine that ended here) resumes at the next frame's end.
     /// </summary>
     public void ResumeEndOfFrameWaits()
     {
+        var frame = engine.TimeState.FrameCount;
         var count = Snapshot();
-        for (var i = 0; i < count; i++)
+        inEndOfFramePass = true;
+        try
         {
-            var r = buffer[i];
-            buffer[i] = null!;
-            if (!r.IsDone && r.Kind == Routine.WaitKind.EndOfFrame)
+            for (var i = 0; i < count; i++)
             {
-                Advance(r);
+                var r = buffer[i];
+                buffer[i] = null!;
+                if (!r.IsDone && r.Kind == Routine.WaitKind.EndOfFrame && r.YieldFrame <= frame)
+                {
+                    Advance(r);
+                }
             }
+        }
+        finally
+        {
+            inEndOfFramePass = false;
         }
     }
 
@@ -187,7 +197,7 @@ internal sealed class RoutineScheduler
                     return;
                 case Wait.WaitEndOfFrame:
                     r.Kind = Routine.WaitKind.EndOfFrame;
-                    r.YieldFrame = time.FrameCount;
+                    r.YieldFrame = inEndOfFramePass ? time.FrameCount + 1 : time.FrameCount;
                     return;
                 case Wait.WaitPhysicsStep:
                     r.Kind = Routine.WaitKind.PhysicsStep;

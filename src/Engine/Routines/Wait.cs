@@ -20,15 +20,27 @@ public abstract class Wait
     public static Wait NextPhysicsStep { get; } = new WaitPhysicsStep();
 
     /// <summary>Scaled seconds: frozen while the time scale is 0.</summary>
-    public static Wait Seconds(float seconds) => new WaitSeconds(seconds, real: false);
+    public static Wait Seconds(float seconds) => new WaitSeconds(Checked(seconds), real: false);
 
     /// <summary>Real seconds: unaffected by the time scale.</summary>
-    public static Wait RealSeconds(float seconds) => new WaitSeconds(seconds, real: true);
+    public static Wait RealSeconds(float seconds) => new WaitSeconds(Checked(seconds), real: true);
 
     /// <summary>Checked once per frame (and at the yield itself).</summary>
     public static Wait Until(Func<bool> condition) => new WaitUntil(condition, expect: true);
 
     public static Wait While(Func<bool> condition) => new WaitUntil(condition, expect: false);
+
+    /// <summary>A wait that could never end (NaN) becomes a one-frame wait.</summary>
+    private static float Checked(float seconds)
+    {
+        if (float.IsNaN(seconds))
+        {
+            Log.Warning("Wait of NaN seconds; waiting one frame instead");
+            return 0f;
+        }
+
+        return seconds;
+    }
 
     internal sealed class WaitFrame : Wait
     {

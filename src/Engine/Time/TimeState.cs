@@ -56,7 +56,17 @@ public sealed class TimeState
     public float MaximumDelta
     {
         get => maximumDelta;
-        set => maximumDelta = Math.Max(value, fixedDelta);
+        set
+        {
+            // NaN here would stall the physics-step loop for good.
+            if (!(value > 0f) || float.IsInfinity(value))
+            {
+                Log.Warning($"Maximum frame delta {value} is not a positive length; kept {maximumDelta}");
+                return;
+            }
+
+            maximumDelta = Math.Max(value, fixedDelta);
+        }
     }
 
     /// <summary>Reads back at once; the deltas follow from the next frame's time update.</summary>

@@ -82,4 +82,18 @@ public sealed class FrameLoopTests
         Assert.Equal(mainThread, ranOn);
         Assert.Equal(1, frameSeen);
     }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(-1f)]
+    public void A_bad_maximum_delta_is_refused_and_time_keeps_its_cap(float bad)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 2.0 });
+        Time.MaximumDeltaTime = bad;
+        host.Step();
+        Assert.Equal(1f / 3f, Time.MaximumDeltaTime, 5);
+        Assert.Equal(1f / 3f, Time.TimeSinceStart, 5);
+        Assert.True(host.Log.Contains("Maximum frame delta", LogLevel.Warning));
+    }
 }

@@ -217,6 +217,41 @@ public sealed class RoutineTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Bad_waits_and_a_missing_body_are_logged_instead_of_hanging_or_throwing()
+    {
+        var afterNaN = Track(() => Wait.Seconds(float.NaN), resumes: 1);
+        var thrown = Record.Exception(() => runner.StartRoutine(null!));
+        host.Step(2);
+        Assert.Equal([1], afterNaN);
+        Assert.Null(thrown);
+        Assert.True(host.Log.Contains("Wait of NaN seconds", LogLevel.Warning));
+        Assert.True(host.Log.Contains("no routine", LogLevel.Error));
+    }
+
+    [Fact]
+    public void End_of_frame_asked_for_during_the_end_of_frame_pass_waits_for_the_next_frame()
+    {
+        var order = new List<string>();
+        var inner = runner.StartRoutine(Inner());
+        runner.StartRoutine(Outer());
+        host.Step(3);
+        Assert.Equal(["inner done 1", "outer eof 2"], order);
+
+        IEnumerator Inner()
+        {
+            yield return Wait.EndOfFrame;
+            order.Add($"inner done {Time.FrameCount}");
+        }
+
+        IEnumerator Outer()
+        {
+            yield return inner;
+            yield return Wait.EndOfFrame;
+            order.Add($"outer eof {Time.FrameCount}");
+        }
+    }
+
     private sealed class Runner : Behaviour
     {
         public Action? OnLate { get; set; }
