@@ -5,21 +5,7 @@ namespace Engine.Physics;
 /// <summary>A box given by its centre and size in the object's local space; it turns and scales with the object.</summary>
 public sealed class BoxCollider : Collider
 {
-    private Vector3 center;
     private Vector3 size = Vector3.One;
-
-    public Vector3 Center
-    {
-        get => center;
-        set
-        {
-            if (AcceptFinite(value, "centre"))
-            {
-                center = value;
-                MarkShapeChanged();
-            }
-        }
-    }
 
     /// <summary>Full edge lengths in local space. A negative edge is taken as its length, with a warning.</summary>
     public Vector3 Size
@@ -46,6 +32,6 @@ public sealed class BoxCollider : Collider
     private protected override WorldShape BuildShape(Transform transform)
     {
         var halfExtents = size * Vector3.Abs(transform.LossyScale) * 0.5f;
-        return WorldShape.Box(transform.TransformPoint(center), transform.WorldRotation, halfExtents);
+        return WorldShape.Box(transform.TransformPoint(Center), transform.WorldRotation, halfExtents);
     }
 }

@@ -10,42 +10,20 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    private Vector3 center;
     private float radius = 0.5f;
     private float height = 2f;
     private int direction = 1;
-
-    public Vector3 Center
-    {
-        get => center;
-        set
-        {
-            if (AcceptFinite(value, "centre"))
-            {
-                center = value;
-                MarkShapeChanged();
-            }
-        }
-    }
 
     public float Radius
     {
         get => radius;
         set
         {
-            if (!AcceptFinite(value, "radius"))
+            if (AcceptLength(value, "radius", radius))
             {
-                return;
+                radius = value;
+                MarkShapeChanged();
             }
-
-            if (value < 0f)
-            {
-                Log.Warning($"CapsuleCollider on '{Name}': radius {value} is negative; kept {radius}");
-                return;
-            }
-
-            radius = value;
-            MarkShapeChanged();
         }
     }
 
@@ -55,19 +33,11 @@ public sealed class CapsuleCollider : Collider
         get => height;
         set
         {
-            if (!AcceptFinite(value, "height"))
+            if (AcceptLength(value, "height", height))
             {
-                return;
+                height = value;
+                MarkShapeChanged();
             }
-
-            if (value < 0f)
-            {
-                Log.Warning($"CapsuleCollider on '{Name}': height {value} is negative; kept {height}");
-                return;
-            }
-
-            height = value;
-            MarkShapeChanged();
         }
     }
 
@@ -101,7 +71,7 @@ public sealed class CapsuleCollider : Collider
         var worldRadius = radius * MathF.Max(across1, across2);
         var halfSegment = MathF.Max(0f, (height * axisScale * 0.5f) - worldRadius);
         var axis = Vector3.Transform(localAxis, transform.WorldRotation) * halfSegment;
-        var worldCenter = transform.TransformPoint(center);
+        var worldCenter = transform.TransformPoint(Center);
         return WorldShape.Capsule(worldCenter - axis, worldCenter + axis, worldRadius);
     }
 }

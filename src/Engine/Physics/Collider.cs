@@ -18,6 +18,7 @@ namespace Engine.Physics;
 public abstract class Collider : Behaviour
 {
     private bool isTrigger;
+    private Vector3 center;
     private int shapeVersion;
     private int cachedShapeVersion = -1;
     private Matrix4x4 cachedMatrix;
@@ -33,6 +34,20 @@ public abstract class Collider : Behaviour
     {
         get => isTrigger;
         set => isTrigger = value;
+    }
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            if (AcceptFinite(value, "centre"))
+            {
+                center = value;
+                MarkShapeChanged();
+            }
+        }
     }
 
     /// <summary>The rigid body on this object or, failing that, the nearest one among its parents.</summary>
@@ -119,6 +134,23 @@ public abstract class Collider : Behaviour
 
         Log.Warning($"{GetType().Name} on '{Name}': {what} {value} is not a finite number; kept the previous value");
         return false;
+    }
+
+    /// <summary>Keeps the current length when the new one is not finite or is negative, with a warning.</summary>
+    private protected bool AcceptLength(float value, string what, float current)
+    {
+        if (!AcceptFinite(value, what))
+        {
+            return false;
+        }
+
+        if (value < 0f)
+        {
+            Log.Warning($"{GetType().Name} on '{Name}': {what} {value} is negative; kept {current}");
+            return false;
+        }
+
+        return true;
     }
 
     private protected bool AcceptFinite(Vector3 value, string what)

@@ -5,21 +5,7 @@ namespace Engine.Physics;
 /// <summary>A sphere given by its centre and radius in local space; the radius grows with the largest scale axis.</summary>
 public sealed class SphereCollider : Collider
 {
-    private Vector3 center;
     private float radius = 0.5f;
-
-    public Vector3 Center
-    {
-        get => center;
-        set
-        {
-            if (AcceptFinite(value, "centre"))
-            {
-                center = value;
-                MarkShapeChanged();
-            }
-        }
-    }
 
     /// <summary>Local radius, zero or more; a negative value is refused with a warning.</summary>
     public float Radius
@@ -27,19 +13,11 @@ public sealed class SphereCollider : Collider
         get => radius;
         set
         {
-            if (!AcceptFinite(value, "radius"))
+            if (AcceptLength(value, "radius", radius))
             {
-                return;
+                radius = value;
+                MarkShapeChanged();
             }
-
-            if (value < 0f)
-            {
-                Log.Warning($"SphereCollider on '{Name}': radius {value} is negative; kept {radius}");
-                return;
-            }
-
-            radius = value;
-            MarkShapeChanged();
         }
     }
 
@@ -47,6 +25,6 @@ public sealed class SphereCollider : Collider
     {
         var scale = Vector3.Abs(transform.LossyScale);
         var worldRadius = radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-        return WorldShape.Sphere(transform.TransformPoint(center), worldRadius);
+        return WorldShape.Sphere(transform.TransformPoint(Center), worldRadius);
     }
 }
