@@ -31,6 +31,19 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public void The_session_count_reaches_the_file_about_a_second_after_start_up_without_a_pause_or_quit()
+    {
+        using var game = new GameHost();
+        SaveFiles.Write(game.SavePath, "{\"sessionCount\":4}");
+        game.Start();
+        Assert.Contains("\"sessionCount\":4,", SaveFiles.ReadJson(game.SavePath), StringComparison.Ordinal);
+
+        game.Host.StepSeconds(1.2);
+
+        Assert.Contains("\"sessionCount\":5,", SaveFiles.ReadJson(game.SavePath), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_vip_player_gets_no_banner_request()
     {
         using var game = new GameHost();
