@@ -19,6 +19,8 @@ public static class CommandLine
           --width W            window width in pixels (default 540)
           --height H           window height in pixels (default 960)
           --screenshot PATH    write a PNG of the last frame (window only)
+          --autoplay           a bot plays level after level through the touch input,
+                               as a player would (window or headless)
           --scene NAME         start this scene instead of the first one
                                ("Showcase" shows every drawing feature of the window)
           --bench              run uncapped, 60 warm-up frames then 600 measured ones
@@ -45,6 +47,9 @@ public static class CommandLine
                     break;
                 case "--bench":
                     options.Bench = true;
+                    break;
+                case "--autoplay":
+                    options.Autoplay = true;
                     break;
                 case "--frames":
                     if (!TryInt(args, ref i, arg, min: 1, out var frames, out error))

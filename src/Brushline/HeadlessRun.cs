@@ -1,3 +1,4 @@
+using Brushline.Autoplay;
 using Engine;
 using Ombrel.Content;
 
@@ -18,6 +19,12 @@ internal static class HeadlessRun
         });
         host.Log.Dispose();
         Log.Info($"Brushline {host.Engine.App.Version} headless, data in {dataFolder}");
+
+        var bot = options.Autoplay ? new AutoplayBot() : null;
+        if (bot is not null)
+        {
+            host.Engine.InputSource = new AutoplayInput(host.Input, bot);
+        }
 
         GameEntry.Register(host.Engine);
         var first = options.Scene ?? GameEntry.FirstScene;
@@ -53,6 +60,11 @@ internal static class HeadlessRun
         }
 
         Log.Info($"Quit after {host.FramesRun} frames");
+        if (bot is not null)
+        {
+            Log.Info($"Autoplay rinsed {bot.FinishersCleaned} finishers");
+        }
+
         return 0;
     }
 }

@@ -23,6 +23,9 @@ public sealed class LaunchOptions
     /// <summary>Measure frame time and allocation; <see cref="Frames"/> then counts the measured frames.</summary>
     public bool Bench { get; set; }
 
+    /// <summary>A bot plays through the input, level after level.</summary>
+    public bool Autoplay { get; set; }
+
     /// <summary>Scene to start instead of the game's first scene.</summary>
     public string? Scene { get; set; }
 }

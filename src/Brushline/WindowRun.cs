@@ -1,3 +1,4 @@
+using Brushline.Autoplay;
 using Brushline.Showcase;
 using Engine;
 using Engine.Raylib;
@@ -40,6 +41,11 @@ internal static class WindowRun
         using (host)
         {
             Log.Info($"Brushline {host.Engine.App.Version}, data in {dataFolder}");
+            if (options.Autoplay)
+            {
+                host.Engine.InputSource = new AutoplayInput(host.Engine.InputSource, new AutoplayBot());
+            }
+
             GameEntry.Register(host.Engine);
             ShowcaseScene.Register(host.Engine);
             var first = options.Scene ?? GameEntry.FirstScene;

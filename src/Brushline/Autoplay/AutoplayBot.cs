@@ -1,0 +1,199 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Ombrel;
+
+namespace Brushline.Autoplay;
+
+/// <summary>
+/// Plays the game level after level with one synthesised finger, for demos, screenshots and
+/// end-to-end runs.
+/// <para>
+/// It reads only what a player sees on the screen:
+/// the brush (where it is, that it is travelling, the colour of the paste blob on its head, no blob
+/// meaning no paste); the heads on the track (where they are, human or zombie by their look,
+/// tongue out or in); which view is on screen (the finisher's camera live with its nozzle out); the
+/// finisher's teeth (where they are drawn and whether their enamel already shines); where the
+/// nozzle points; and the main camera, to know where all that is on the screen.
+/// </para>
+/// <para>
+/// It acts only through its finger, laid into the engine's input as a device's touch. It never
+/// calls the game's operations, sets its fields or reads what the screen does not show: doses,
+/// paste amounts, counters, the game state, the finisher's aim point.
+/// </para>
+/// </summary>
+internal sealed class AutoplayBot
+{
+    /// <summary>The finger goes down when a head it suits is this far ahead of the brush (world units)...</summary>
+    public const float HoldAhead = 0.35f;
+
+    /// <summary>...and lifts when the head is this far behind.</summary>
+    public const float HoldPast = 0.3f;
+
+    /// <summary>The brush is kept up over a tongue from this many seconds of travel ahead of it...</summary>
+    public const float TongueLeadSeconds = 0.6f;
+
+    /// <summary>...but never less than this far ahead...</summary>
+    public const float TongueLeadMin = 1.2f;
+
+    /// <summary>...until the tongue is this far behind.</summary>
+    public const float TonguePast = 0.8f;
+
+    /// <summary>Fraction of the on-screen gap between jet and tooth that the finger slides in one frame.</summary>
+    public const float AimGain = 0.2f;
+
+    /// <summary>Pixels the finger slides at most in one frame, as a quick but human swipe.</summary>
+    public const float MaxSlidePerFrame = 28f;
+
+    /// <summary>The finger re-grips (lifts and goes down again) before it gets this close to the screen's side, as a fraction.</summary>
+    public const float ScreenMargin = 0.1f;
+
+    private readonly TrackSight track = new();
+    private readonly FinisherSight finisher = new();
+
+    public BotFinger Finger { get; } = new();
+
+    /// <summary>Levels whose finisher this bot has seen shining all over (for the run's log).</summary>
+    public int FinishersCleaned { get; private set; }
+
+    private bool finisherDone;
+
+    /// <summary>Looks at the screen and moves the finger; called once a frame, before the frame's input is used.</summary>
+    public void Think(ScreenState screen)
+    {
+        var frameSeconds = GameEngine.Current?.TimeState.Delta ?? 0f;
+        var levelChanged = track.Look(frameSeconds);
+        finisher.Look(levelChanged);
+        if (levelChanged)
+        {
+            Finger.Release();
+            finisherDone = false;
+        }
+
+        var camera = Camera.Main;
+        if (camera is null || screen.Width <= 0 || screen.Height <= 0)
+        {
+            Finger.Release();
+            return;
+        }
+
+        if (finisher.NozzleOnScreen())
+        {
+            AimJet(camera, screen);
+            return;
+        }
+
+        PlayTrack(camera, screen);
+    }
+
+    private void PlayTrack(Camera camera, ScreenState screen)
+    {
+        var brush = track.Brush;
+        if (brush is null || !track.BrushMoving)
+        {
+            Finger.Release();
+            return;
+        }
+
+        var paste = track.PasteShown();
+        var brushZ = brush.Transform.Position.Z;
+        var tongueLead = MathF.Max(TongueLeadMin, track.BrushSpeed * TongueLeadSeconds);
+        var wantDown = false;
+        var tongueNear = false;
+        var heads = track.Heads;
+        for (var i = 0; i < heads.Count; i++)
+        {
+            var head = heads[i];
+            if (!head.IsAlive || !head.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var ahead = brushZ - head.Transform.Position.Z;
+            if (TrackSight.TongueOut(head))
+            {
+                tongueNear |= ahead < tongueLead && ahead > -TonguePast;
+            }
+            else if (paste != TrackSight.Paste.None && TrackSight.Suits(head, paste))
+            {
+                wantDown |= ahead < HoldAhead && ahead > -HoldPast;
+            }
+        }
+
+        if (wantDown && !tongueNear)
+        {
+            Finger.Press(OnScreen(camera.WorldToScreenPoint(brush.Transform.Position), screen));
+        }
+        else
+        {
+            Finger.Release();
+        }
+    }
+
+    private void AimJet(Camera camera, ScreenState screen)
+    {
+        var row = finisher.Finisher!.m_finisherToothArray;
+        if (row.Length == 0 || !EngineObject.Alive(row[0]) || !finisher.TryAimPoint(FinisherSight.ToothCentre(row[0]).X, out var aim))
+        {
+            Finger.Release();
+            return;
+        }
+
+        var target = finisher.NearestDirtyTooth(aim);
+        if (target is null)
+        {
+            if (!finisherDone)
+            {
+                finisherDone = true;
+                FinishersCleaned++;
+            }
+
+            Finger.Release();
+            return;
+        }
+
+        if (!Finger.IsDown)
+        {
+            Finger.Press(new Vector2(screen.Width * 0.5f, screen.Height * 0.3f));
+            return;
+        }
+
+        // Slide toward the tooth as it is seen on screen; height only when the jet is above or below it.
+        var aimOnScreen = camera.WorldToScreenPoint(aim);
+        var toothOnScreen = camera.WorldToScreenPoint(FinisherSight.ToothCentre(target));
+        var gap = new Vector2(toothOnScreen.X - aimOnScreen.X, toothOnScreen.Y - aimOnScreen.Y);
+        if (target.m_toothMeshRend is { } renderer && renderer.IsAlive)
+        {
+            var bounds = renderer.Bounds;
+            if (aim.Y > bounds.Min.Y && aim.Y < bounds.Max.Y)
+            {
+                gap.Y = 0f;
+            }
+        }
+
+        var slide = gap * AimGain;
+        var length = slide.Length();
+        if (length > MaxSlidePerFrame)
+        {
+            slide *= MaxSlidePerFrame / length;
+        }
+
+        var next = Finger.Position + slide;
+        if (next.X < screen.Width * ScreenMargin || next.X > screen.Width * (1f - ScreenMargin)
+            || next.Y < screen.Height * ScreenMargin || next.Y > screen.Height * (1f - ScreenMargin))
+        {
+            // Out of room: lift and put the finger down again in the middle.
+            Finger.Release();
+            return;
+        }
+
+        Finger.MoveTo(next);
+    }
+
+    private static Vector2 OnScreen(Vector3 point, ScreenState screen)
+    {
+        var x = Math.Clamp(point.X, screen.Width * ScreenMargin, screen.Width * (1f - ScreenMargin));
+        var y = Math.Clamp(point.Y, screen.Height * ScreenMargin, screen.Height * (1f - ScreenMargin));
+        return point.Z > 0f ? new Vector2(x, y) : new Vector2(screen.Width * 0.5f, screen.Height * 0.4f);
+    }
+}
