@@ -19,11 +19,7 @@ internal sealed class RemoteFetch(RemoteConfigState state, MainThreadQueue mainT
 
         mainThread.Post(() =>
         {
-            foreach (var (key, value) in values)
-            {
-                state.Values[key] = value;
-            }
-
+            Merge(values);
             Log.Info("[Remote Config] Fetch OK");
             Complete();
         });
@@ -44,6 +40,21 @@ internal sealed class RemoteFetch(RemoteConfigState state, MainThreadQueue mainT
         Log.Info("[Remote Config] Fetch KO");
         Log.Write(level, "[Remote Config] " + reason);
         mainThread.Post(Complete);
+    }
+
+    /// <summary>The fetched values over the table; a success that carries no table leaves it as it is.</summary>
+    private void Merge(IReadOnlyDictionary<string, object>? values)
+    {
+        if (values is null)
+        {
+            Log.Warning("[Remote Config] The fetch succeeded with no values; the table stays as it is");
+            return;
+        }
+
+        foreach (var (key, value) in values)
+        {
+            state.Values[key] = value;
+        }
     }
 
     private void Complete()

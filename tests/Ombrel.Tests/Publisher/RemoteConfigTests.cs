@@ -43,6 +43,22 @@ public sealed class RemoteConfigTests
     }
 
     [Fact]
+    public void A_success_that_carries_no_table_still_calls_back_once()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { WriteLogFile = false });
+        KestrovaRemoteConfig.SetDefaultValues(new Dictionary<string, object> { ["GameplayVersion"] = 0 });
+        KestrovaRemoteConfig.Service = new EmptyAnswerService();
+        var calls = 0;
+
+        KestrovaRemoteConfig.FetchValues(() => calls++);
+        host.Step(3);
+
+        Assert.Equal(1, calls);
+        Assert.Equal(0, KestrovaRemoteConfig.GetValueByKey("GameplayVersion"));
+        Assert.True(host.Log.Contains("no values", LogLevel.Warning));
+    }
+
+    [Fact]
     public void A_default_set_twice_keeps_the_first_value()
     {
         using var host = new HeadlessHost(new HeadlessOptions { WriteLogFile = false });
@@ -74,6 +90,11 @@ public sealed class RemoteConfigTests
         Assert.Equal(["first", "second"], order);
         Assert.Equal(1, host.Log.Count("GameConfig - OnRemoteSettingsUpdate()"));
         Assert.Equal(0, KestrovaRemoteConfig.GetValueByKey("GameplayVersion"));
+    }
+
+    private sealed class EmptyAnswerService : IRemoteConfigService
+    {
+        public void Fetch(Action<IReadOnlyDictionary<string, object>> succeeded, Action<string> failed) => succeeded(null!);
     }
 
     private sealed class ThreadedService(IReadOnlyDictionary<string, object> values) : IRemoteConfigService
