@@ -39,6 +39,30 @@ public sealed class FontFileTests
         Assert.True(faces.Cjk!.HasGlyph(Guan));
     }
 
+    [SkippableFact]
+    public void Mixed_text_is_measured_per_character_with_the_face_that_has_it()
+    {
+        using var fonts = FontLibrary.Create();
+        Skip.If(fonts.UsesBuiltInFont || fonts.FaceFor(Engine.UI.Font.Default, Guan) == fonts.PrimaryFace(Engine.UI.Font.Default), "this machine lacks a Latin or a CJK font");
+        var font = Engine.UI.Font.Default;
+        var latin = fonts.PrimaryFace(font)!;
+        var cjk = fonts.FaceFor(font, Guan)!;
+
+        var expected = (latin.AdvanceUnits('A') * 40f / latin.UnitsPerEm) + (cjk.AdvanceUnits(Guan) * 40f / cjk.UnitsPerEm);
+        Assert.Equal(expected, fonts.MeasureWidth(font, 40f, "A\u5173"), 3);
+        Assert.Equal(0f, fonts.MeasureWidth(font, 40f, "\n"));
+        Assert.InRange(fonts.LineHeight(font, 40f), 40f, 60f);
+    }
+
+    [Fact]
+    public void Without_any_font_file_text_falls_back_to_the_built_in_font_with_one_warning()
+    {
+        using var log = Engine.Log.Capture();
+        using var fonts = FontLibrary.Create([Path.Combine(Path.GetTempPath(), "brushline-no-fonts-here")]);
+        Assert.True(fonts.UsesBuiltInFont);
+        Assert.Single(log.AtLeast(Engine.LogLevel.Warning));
+    }
+
     [Theory]
     [InlineData(new byte[0])]
     [InlineData(new byte[] { 0, 1, 0, 0, 0, 9, 0, 0 })]

@@ -11,6 +11,9 @@ public static class ShowcaseLayout
 {
     public const string SceneName = "Showcase";
 
+    /// <summary>The reference canvas is this tall at the portrait 9:16 aspect (it follows the width).</summary>
+    public const float ReferenceHeight = 1920f;
+
     /// <summary>The main camera's clear colour: a pale morning sky.</summary>
     public static readonly Color SkyColor = Color.FromBytes(170, 214, 246);
 

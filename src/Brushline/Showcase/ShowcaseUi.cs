@@ -49,7 +49,7 @@ internal static class ShowcaseUi
         group.Alpha = 0f;
         Tweens.To(() => group.Alpha, a => group.Alpha = a, 1f, 0.6f);
 
-        var barBack = Panel("Bar", hud, new Vector4(160f, 1560f, 760f, 48f), Sprite.RoundedBox(24f), new Color(0.1f, 0.12f, 0.2f, 0.75f));
+        var barBack = Panel("Bar", hud, new Vector4(160f, 1560f, 760f, 48f), Sprite.RoundedBox(24f), new Color(0.1f, 0.12f, 0.2f, 0.75f), hud: true);
         var bar = new SceneObject("Bar Fill", new RectTransform(), barBack);
         ((RectTransform)bar.Transform).FillParent();
         var barImage = bar.AddComponent<Image>();
@@ -59,7 +59,7 @@ internal static class ShowcaseUi
         barImage.FillMethod = FillMethod.Horizontal;
         bar.AddComponent<FillSweep>().Period = 4f;
 
-        var dialBack = Panel("Dial", hud, new Vector4(70f, 1640f, 200f, 200f), Sprite.Ring(0.3f), new Color(1f, 1f, 1f, 0.35f), centred: true);
+        var dialBack = Panel("Dial", hud, new Vector4(70f, 1640f, 200f, 200f), Sprite.Ring(0.3f), new Color(1f, 1f, 1f, 0.35f), centred: true, hud: true);
         var dial = new SceneObject("Dial Fill", new RectTransform(), dialBack);
         ((RectTransform)dial.Transform).FillParent();
         var dialImage = dial.AddComponent<Image>();
@@ -69,10 +69,10 @@ internal static class ShowcaseUi
         dialImage.FillMethod = FillMethod.Radial360;
         dial.AddComponent<FillSweep>();
 
-        var star = Panel("Star", hud, new Vector4(810f, 1640f, 200f, 200f), Sprite.Star(5, 0.45f).WithOutline(8f, new Color(0.55f, 0.3f, 0.05f)), new Color(1f, 0.85f, 0.2f), centred: true);
+        var star = Panel("Star", hud, new Vector4(810f, 1640f, 200f, 200f), Sprite.Star(5, 0.45f).WithOutline(8f, new Color(0.55f, 0.3f, 0.05f)), new Color(1f, 0.85f, 0.2f), centred: true, hud: true);
         star.AddComponent<FillSweep>().TurnDegreesPerSecond = 40f;
 
-        var buttonObject = Panel("Button", hud, new Vector4(310f, 1660f, 460f, 150f), Sprite.RoundedBox(75f), new Color(1f, 0.45f, 0.4f));
+        var buttonObject = Panel("Button", hud, new Vector4(310f, 1660f, 460f, 150f), Sprite.RoundedBox(75f), new Color(1f, 0.45f, 0.4f), hud: true);
         var button = buttonObject.AddComponent<Button>();
         var face = buttonObject.GetComponent<Image>()!;
         button.TargetGraphic = face;
@@ -96,15 +96,28 @@ internal static class ShowcaseUi
         SizeDelta = new Vector2(rect.Z, rect.W),
     };
 
-    /// <summary>An image in a rectangle given from the top-left; <paramref name="centred"/> puts its pivot in the middle (to turn about it).</summary>
-    private static SceneObject Panel(string name, SceneObject parent, Vector4 rect, Sprite sprite, Color color, bool centred = false)
+    /// <summary>
+    /// The same rectangle held to the bottom edge instead (the HUD stays on screen whatever the
+    /// window's height); <paramref name="centred"/> puts the pivot in the middle, to turn about it.
+    /// </summary>
+    private static RectTransform BottomLeft(Vector4 rect, bool centred)
     {
-        var transform = TopLeft(rect);
-        if (centred)
+        var fromBottom = ShowcaseLayout.ReferenceHeight - rect.Y - rect.W;
+        var pivot = centred ? new Vector2(0.5f) : Vector2.Zero;
+        return new RectTransform
         {
-            transform.Pivot = new Vector2(0.5f);
-            transform.AnchoredPosition = new Vector2(rect.X + (rect.Z * 0.5f), -(rect.Y + (rect.W * 0.5f)));
-        }
+            AnchorMin = Vector2.Zero,
+            AnchorMax = Vector2.Zero,
+            Pivot = pivot,
+            AnchoredPosition = new Vector2(rect.X, fromBottom) + (pivot * new Vector2(rect.Z, rect.W)),
+            SizeDelta = new Vector2(rect.Z, rect.W),
+        };
+    }
+
+    /// <summary>An image in a rectangle given from the top-left; HUD images are held to the bottom edge.</summary>
+    private static SceneObject Panel(string name, SceneObject parent, Vector4 rect, Sprite sprite, Color color, bool centred = false, bool hud = false)
+    {
+        var transform = hud ? BottomLeft(rect, centred) : TopLeft(rect);
 
         var obj = new SceneObject(name, transform, parent);
         var image = obj.AddComponent<Image>();
