@@ -18,6 +18,7 @@ public sealed class InputState
     private readonly bool[] mouseHeld = new bool[3];
     private readonly bool[] mouseDown = new bool[3];
     private readonly bool[] mouseUp = new bool[3];
+    private readonly HashSet<string> unknownAxes = [];
     private int touchCount;
 
     public int TouchCount => touchCount;
@@ -39,17 +40,19 @@ public sealed class InputState
     {
         if ((uint)index >= (uint)touchCount)
         {
-            throw new ArgumentOutOfRangeException(nameof(index), $"Touch {index} of {touchCount}");
+            // Not default: its phase would read as a new press.
+            Log.Warning($"Touch {index} asked for with {touchCount} touches down; reads as a cancelled touch");
+            return new Touch { FingerId = -1, Phase = TouchPhase.Canceled };
         }
 
         return touches[index];
     }
 
-    public bool GetKey(Key key) => held[(int)key];
+    public bool GetKey(Key key) => IsKnown(key) && held[(int)key];
 
-    public bool GetKeyDown(Key key) => wentDown[(int)key];
+    public bool GetKeyDown(Key key) => IsKnown(key) && wentDown[(int)key];
 
-    public bool GetKeyUp(Key key) => wentUp[(int)key];
+    public bool GetKeyUp(Key key) => IsKnown(key) && wentUp[(int)key];
 
     public bool GetMouseButton(int button) => (uint)button < 3 && mouseHeld[button];
 
@@ -71,7 +74,7 @@ public sealed class InputState
     public void SetKey(Key key, bool isDown)
     {
         var i = (int)key;
-        if (held[i] == isDown)
+        if (!IsKnown(key) || held[i] == isDown)
         {
             return;
         }
@@ -119,9 +122,16 @@ public sealed class InputState
         _ => UnknownAxis(axis),
     };
 
-    private static float UnknownAxis(string axis)
+    private static bool IsKnown(Key key) => (uint)key < (uint)KeyCount;
+
+    /// <summary>Once per name: a game asks for its axes every frame.</summary>
+    private float UnknownAxis(string axis)
     {
-        Log.Warning($"Unknown input axis '{axis}'");
+        if (unknownAxes.Add(axis ?? string.Empty))
+        {
+            Log.Warning($"Unknown input axis '{axis}'; it reads 0");
+        }
+
         return 0f;
     }
 }
