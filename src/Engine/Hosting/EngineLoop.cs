@@ -70,6 +70,7 @@ public static class EngineLoop
         engine.Phase = FramePhase.EndOfFrame;
         routines.ResumeEndOfFrameWaits();
         lifecycle.Flush();
+        HostServices.EndOfFrame(engine);
         engine.Phase = FramePhase.Idle;
     }
 }

@@ -128,6 +128,10 @@ public sealed class GameEngine : IDisposable
 
         App.IsPaused = paused;
         Lifecycle.DeliverAppPause(paused);
+        if (paused)
+        {
+            HostServices.EndOfFrame(this);
+        }
     }
 
     /// <summary>The normal quit path: quit hooks, then every object is destroyed.</summary>
