@@ -74,7 +74,7 @@ public sealed unsafe class SceneRenderer : IWindowRenderer
         textures.BeginFrame();
         meshes.BeginFrame();
         cameras.BeginFrame();
-        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        RL.ClearBackground(new Raylib_cs.Color(24, 26, 33, 255));
 
         var world = engine.FindSystem<RenderWorld>();
         if (world is not null)
