@@ -13,6 +13,7 @@ public static class GameEntry
     {
         ArgumentNullException.ThrowIfNull(engine);
         KestrovaSettingsAsset.Register();
+        GameContent.RegisterOnce();
         engine.Scenes.Register(FirstScene, static _ => InitSceneLayout.Build());
         engine.Scenes.Register(MainScene, static _ => MainSceneLayout.Build());
     }

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Audio;
 using Engine.Rating;
 using Ombrel.Publisher;
 
@@ -25,7 +24,7 @@ internal static class InitSceneLayout
 
         var application = new SceneObject(ApplicationObjectName).AddComponent<ApplicationManager>();
         application.m_gameConfig = GameConfigAsset.Load();
-        application.m_gameAssets = new GameAssets { audioMixer = AudioMixer.CreateStandard() };
+        application.m_gameAssets = GameContent.CreateAssets();
         application.m_gameDatas = new GameDatas();
         application.m_ratingSettings = new RatingSettings();
 

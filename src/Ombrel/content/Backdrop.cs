@@ -1,0 +1,108 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+
+namespace Ombrel.Content;
+
+/// <summary>
+/// The world around the track, built once with the main scene: a soft pastel ground, giant teeth
+/// and lollipop trees along the sides and a few clouds, so the track never runs through a void.
+/// </summary>
+internal static class Backdrop
+{
+    private const float Reach = 160f;
+
+    public static SceneObject Build()
+    {
+        var root = new SceneObject("Backdrop") { Layer = GameLayers.Background };
+        var ground = new SceneObject("Ground", root) { Layer = GameLayers.Background }.AddComponent<MeshRenderer>();
+        ground.Mesh = MeshBuilder.Plane(90f, Reach + 40f, 1, 1, Palette.Ground);
+        ground.Transform.LocalPosition = new Vector3(0f, HeadGeometry.FloorY - 0.5f, -(Reach * 0.5f) + 20f);
+        ground.SharedMaterial = ContentMaterials.Lit;
+
+        foreach (var mesh in PropMeshes)
+        {
+            var props = new SceneObject("Props", root) { Layer = GameLayers.Background }.AddComponent<MeshRenderer>();
+            props.Mesh = mesh;
+            props.SharedMaterial = ContentMaterials.Lit;
+        }
+
+        return root;
+    }
+
+    private static Mesh[] PropMeshes { get; } = BuildProps();
+
+    /// <summary>The props in a few meshes, each kept well under the backend's vertex limit.</summary>
+    private static Mesh[] BuildProps()
+    {
+        var meshes = new List<Mesh>();
+        var sculpt = new Sculpt("Backdrop Props");
+        var rng = new SeededRandom(5);
+        var floor = HeadGeometry.FloorY - 0.5f;
+        Color[] candy = [Color.FromHex("#FF9EC4"), Color.FromHex("#8FD8FF"), Color.FromHex("#FFE27A"), Color.FromHex("#C3A6FF"), Color.FromHex("#9CF0B5")];
+        var index = 0;
+        for (var z = 14f; z > -Reach; z -= 6.5f)
+        {
+            if (sculpt.Mesh.VertexCount > 40000)
+            {
+                meshes.Add(sculpt.Mesh);
+                sculpt = new Sculpt("Backdrop Props");
+            }
+
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var x = side * rng.Range(4.5f, 8.5f);
+                var at = new Vector3(x, floor, z + rng.Range(-2f, 2f));
+                if ((index++ % 3) == 0)
+                {
+                    GiantTooth(sculpt, at, rng.Range(0.9f, 1.4f), rng.Range(-30f, 30f));
+                }
+                else
+                {
+                    Lollipop(sculpt, at, candy[index % candy.Length], rng.Range(1.8f, 3.2f));
+                }
+            }
+        }
+
+        for (var z = 0f; z > -Reach; z -= 22f)
+        {
+            var x = rng.Range(-14f, 14f);
+            Cloud(sculpt, new Vector3(x, rng.Range(7f, 11f), z - 30f), rng.Range(1.5f, 2.6f));
+        }
+
+        meshes.Add(sculpt.Mesh);
+        return [.. meshes];
+    }
+
+    private static void GiantTooth(Sculpt sculpt, Vector3 at, float scale, float turn)
+    {
+        var crown = at + new Vector3(0f, 1.6f * scale, 0f);
+        sculpt.Add(Primitives.SoftCube, Color.White, crown, new Vector3(1.4f, 1.1f, 1.2f) * scale, new Vector3(0f, turn, 0f));
+        foreach (var side in new[] { -0.35f, 0.35f })
+        {
+            sculpt.Add(Primitives.Cone, Color.FromHex("#F3F0FF"), crown + new Vector3(side * scale, -0.95f * scale, 0f), new Vector3(0.32f, 0.55f, 0.32f) * scale, new Vector3(180f, turn, 0f));
+        }
+
+        sculpt.LowBall(Color.FromHex("#FF8FA3"), crown + new Vector3(-0.3f * scale, -0.05f * scale, 0.61f * scale), new Vector3(0.1f * scale));
+        sculpt.LowBall(Color.FromHex("#FF8FA3"), crown + new Vector3(0.3f * scale, -0.05f * scale, 0.61f * scale), new Vector3(0.1f * scale));
+        sculpt.LowBall(Palette.Pupil, crown + new Vector3(-0.22f * scale, 0.2f * scale, 0.6f * scale), new Vector3(0.07f * scale));
+        sculpt.LowBall(Palette.Pupil, crown + new Vector3(0.22f * scale, 0.2f * scale, 0.6f * scale), new Vector3(0.07f * scale));
+    }
+
+    private static void Lollipop(Sculpt sculpt, Vector3 at, Color colour, float height)
+    {
+        sculpt.Add(Primitives.Cylinder, Color.White, at + new Vector3(0f, height * 0.5f, 0f), new Vector3(0.1f, height * 0.5f, 0.1f));
+        var top = at + new Vector3(0f, height + 0.6f, 0f);
+        sculpt.LowBall(colour, top, new Vector3(0.85f, 0.85f, 0.3f));
+        sculpt.Add(MeshBuilder.Torus(0.55f, 0.09f, 24, 6), Color.Lerp(colour, Color.White, 0.55f), top + new Vector3(0f, 0f, 0.22f), null, new Vector3(90f, 0f, 0f));
+    }
+
+    private static void Cloud(Sculpt sculpt, Vector3 at, float size)
+    {
+        var white = Color.FromHex("#FFFFFF");
+        sculpt.LowBall(white, at, new Vector3(1.3f, 0.8f, 0.8f) * size);
+        sculpt.LowBall(white, at + (new Vector3(1.1f, -0.2f, 0f) * size), new Vector3(0.9f, 0.6f, 0.7f) * size);
+        sculpt.LowBall(white, at + (new Vector3(-1.1f, -0.25f, 0.1f) * size), new Vector3(0.8f, 0.55f, 0.6f) * size);
+        sculpt.LowBall(white, at + (new Vector3(0.2f, 0.5f, 0f) * size), new Vector3(0.8f, 0.6f, 0.6f) * size);
+    }
+}

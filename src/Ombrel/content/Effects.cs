@@ -1,0 +1,228 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+
+namespace Ombrel.Content;
+
+/// <summary>
+/// The particle effects of the track: reaction emojis, foam, the clean sparkle, the gem pop, the
+/// brush's paste trails, confetti and coins. Each maker returns a stopped, ready effect on a new
+/// object under the parent.
+/// </summary>
+internal static class Effects
+{
+    private static readonly Mesh GemMesh = BuildGem();
+    private static readonly Mesh CoinMesh = BuildCoin();
+    private static readonly Mesh ConfettiPiece = MeshBuilder.Box(new Vector3(0.14f, 0.09f, 0.015f));
+    private static readonly Material HappyMaterial = ContentMaterials.Sprite("Emoji Happy", EmojiTextures.Happy);
+    private static readonly Material HeartMaterial = ContentMaterials.Sprite("Emoji Heart", EmojiTextures.Heart);
+    private static readonly Material PukeMaterial = ContentMaterials.Sprite("Emoji Puke", EmojiTextures.Puke);
+    private static readonly Material DropMaterial = ContentMaterials.Sprite("Emoji Drop", EmojiTextures.Drop);
+    private static readonly Material SparkleMaterial = ContentMaterials.Sprite("Sparkle", EmojiTextures.Sparkle);
+
+    /// <summary>Upward: particle shapes fly along +Z, so emitters that throw upward are turned this way.</summary>
+    private static readonly Vector3 FacingUp = new(-90f, 0f, 0f);
+
+    public static ParticleSystem HappyEmoji(Transform parent, Vector3 position) =>
+        Emoji(parent, "Emoji Happy", position, HappyMaterial, count: 1, size: 0.9f);
+
+    public static ParticleSystem Hearts(Transform parent, Vector3 position) =>
+        Emoji(parent, "Emoji Hearts", position, HeartMaterial, count: 3, size: 0.45f);
+
+    public static ParticleSystem PukeEmoji(Transform parent, Vector3 position) =>
+        Emoji(parent, "Emoji Puke", position, PukeMaterial, count: 1, size: 0.9f);
+
+    public static ParticleSystem PukeDrops(Transform parent, Vector3 position) =>
+        Emoji(parent, "Emoji Drops", position, DropMaterial, count: 4, size: 0.3f);
+
+    /// <summary>A burst of bubbles from the mouth when a brushing ends.</summary>
+    public static ParticleSystem Foam(Transform parent, string name, Vector3 position, Color a, Color b)
+    {
+        var fx = Make(parent, name, position, FacingUp);
+        fx.Looping = false;
+        fx.Duration = 0.5f;
+        fx.SetBursts(new ParticleBurst(0f, 26), new ParticleBurst(0.12f, 14));
+        fx.RateOverTime = 0f;
+        fx.Shape = ParticleShape.Cone;
+        fx.ConeAngle = 55f;
+        fx.ShapeRadius = 0.35f;
+        fx.StartSpeed = new ValueRange(1.2f, 2.6f);
+        fx.StartSize = new ValueRange(0.12f, 0.3f);
+        fx.StartLifetime = new ValueRange(0.6f, 1.1f);
+        fx.StartColor = new ColorRange(a, b);
+        fx.GravityModifier = 0.45f;
+        fx.Drag = 1.2f;
+        fx.SizeOverLifetime = new Curve(new CurveKey(0f, 0.6f), new CurveKey(0.2f, 1f), new CurveKey(1f, 0f));
+        fx.Material = ContentMaterials.Particle;
+        return fx;
+    }
+
+    /// <summary>Twinkles around a clean head, on until the head turns dirty.</summary>
+    public static ParticleSystem CleanSparkle(Transform parent, Vector3 position)
+    {
+        var fx = Make(parent, "Clean Sparkle", position, null);
+        fx.Looping = true;
+        fx.RateOverTime = 7f;
+        fx.Shape = ParticleShape.Sphere;
+        fx.ShapeRadius = 1.05f;
+        fx.EmitFromShell = true;
+        fx.StartSpeed = 0.15f;
+        fx.StartSize = new ValueRange(0.22f, 0.4f);
+        fx.StartLifetime = new ValueRange(0.6f, 1f);
+        fx.AngularVelocity = new ValueRange(-90f, 90f);
+        fx.SizeOverLifetime = new Curve(new CurveKey(0f, 0f), new CurveKey(0.3f, 1f), new CurveKey(1f, 0f));
+        fx.Material = SparkleMaterial;
+        return fx;
+    }
+
+    /// <summary>The gem of a happy head: shown, it pops up spinning and fades, with a few sparkles.</summary>
+    public static SceneObject GemPop(Transform parent, Vector3 position)
+    {
+        var fx = Make(parent, "Gem", position, FacingUp);
+        fx.PlayOnAwake = true;
+        fx.Looping = false;
+        fx.Duration = 0.2f;
+        fx.RateOverTime = 0f;
+        fx.SetBursts(new ParticleBurst(0f, 1));
+        fx.Shape = ParticleShape.Point;
+        fx.StartSpeed = 2.4f;
+        fx.Drag = 2.2f;
+        fx.StartSize = 0.55f;
+        fx.StartLifetime = 1.1f;
+        fx.AngularVelocity = 360f;
+        fx.SizeOverLifetime = new Curve(new CurveKey(0f, 0.3f), new CurveKey(0.25f, 1.15f), new CurveKey(0.75f, 1f), new CurveKey(1f, 0f));
+        fx.RenderMode = ParticleRenderMode.Mesh;
+        fx.Mesh = GemMesh;
+        fx.Material = ContentMaterials.Glossy;
+        fx.SceneObject.SetActive(false);
+        return fx.SceneObject;
+    }
+
+    /// <summary>Paste left behind by the brushing brush: white foam or green goo, in the world so it stays where it fell.</summary>
+    public static ParticleSystem Trail(Transform parent, string name, Vector3 position, Color a, Color b, float gravity)
+    {
+        var fx = Make(parent, name, position, FacingUp);
+        fx.PlayOnAwake = false;
+        fx.Looping = true;
+        fx.SimulationSpace = ParticleSimulationSpace.World;
+        fx.RateOverTime = 40f;
+        fx.Shape = ParticleShape.Cone;
+        fx.ConeAngle = 70f;
+        fx.ShapeRadius = 0.3f;
+        fx.StartSpeed = new ValueRange(0.3f, 1.1f);
+        fx.StartSize = new ValueRange(0.1f, 0.22f);
+        fx.StartLifetime = new ValueRange(0.5f, 0.9f);
+        fx.StartColor = new ColorRange(a, b);
+        fx.GravityModifier = gravity;
+        fx.SizeOverLifetime = new Curve(new CurveKey(0f, 1f), new CurveKey(1f, 0f));
+        fx.Material = ContentMaterials.Particle;
+        return fx;
+    }
+
+    /// <summary>The won level's confetti, made in front of the camera: it rains colour and then removes itself.</summary>
+    public static SceneObject Confetti()
+    {
+        var root = new SceneObject("Confetti");
+        root.Transform.LocalPosition = new Vector3(0f, 3.2f, 6f);
+        for (var i = 0; i < 3; i++)
+        {
+            var fx = Make(root.Transform, "Confetti " + i, Vector3.Zero, new Vector3(-90f, 0f, 0f));
+            fx.PlayOnAwake = true;
+            fx.Looping = false;
+            fx.Duration = 0.6f;
+            fx.RateOverTime = 0f;
+            fx.SetBursts(new ParticleBurst(0f, 45), new ParticleBurst(0.3f, 25));
+            fx.Shape = ParticleShape.Box;
+            fx.BoxSize = new Vector3(5f, 1f, 0.5f);
+            fx.StartSpeed = new ValueRange(1.5f, 4f);
+            fx.StartSize = new ValueRange(0.8f, 1.4f);
+            fx.StartLifetime = new ValueRange(2.2f, 3.2f);
+            fx.StartRotation = new ValueRange(0f, 360f);
+            fx.AngularVelocity = new ValueRange(-400f, 400f);
+            fx.StartColor = new ColorRange(Palette.Confetti[i * 2], Palette.Confetti[(i * 2) + 1]);
+            fx.GravityModifier = 0.35f;
+            fx.Drag = 0.8f;
+            fx.RenderMode = ParticleRenderMode.Mesh;
+            fx.Mesh = ConfettiPiece;
+            fx.Material = ContentMaterials.Lit;
+            fx.StopAction = i == 0 ? ParticleStopAction.Destroy : ParticleStopAction.None;
+        }
+
+        return root;
+    }
+
+    /// <summary>Gold coins thrown up in front of the camera; the effects manager sets the bursts.</summary>
+    public static ParticleSystem Coins(Transform camera)
+    {
+        var fx = Make(camera, "Coins", new Vector3(0f, -1.6f, 5f), new Vector3(-90f, 0f, 0f));
+        fx.PlayOnAwake = false;
+        fx.Looping = false;
+        fx.Duration = 1f;
+        fx.RateOverTime = 0f;
+        fx.Shape = ParticleShape.Cone;
+        fx.ConeAngle = 30f;
+        fx.ShapeRadius = 0.3f;
+        fx.StartSpeed = new ValueRange(4f, 6f);
+        fx.StartSize = new ValueRange(0.35f, 0.5f);
+        fx.StartLifetime = 1.6f;
+        fx.StartRotation = new ValueRange(0f, 360f);
+        fx.AngularVelocity = new ValueRange(-200f, 200f);
+        fx.GravityModifier = 1.1f;
+        fx.RenderMode = ParticleRenderMode.Mesh;
+        fx.Mesh = CoinMesh;
+        fx.Material = ContentMaterials.Glossy;
+        return fx;
+    }
+
+    private static ParticleSystem Emoji(Transform parent, string name, Vector3 position, Material material, int count, float size)
+    {
+        var fx = Make(parent, name, position, FacingUp);
+        fx.Looping = false;
+        fx.Duration = 0.3f;
+        fx.RateOverTime = 0f;
+        fx.SetBursts(new ParticleBurst(0f, count));
+        fx.Shape = ParticleShape.Cone;
+        fx.ConeAngle = 35f;
+        fx.ShapeRadius = 0.2f;
+        fx.StartSpeed = new ValueRange(0.4f, 0.9f);
+        fx.StartSize = new ValueRange(size * 0.9f, size * 1.15f);
+        fx.StartLifetime = new ValueRange(1.1f, 1.4f);
+        fx.StartRotation = new ValueRange(-15f, 15f);
+        fx.SizeOverLifetime = new Curve(new CurveKey(0f, 0.2f), new CurveKey(0.15f, 1.25f), new CurveKey(0.3f, 1f), new CurveKey(0.8f, 1f), new CurveKey(1f, 0f));
+        fx.Material = material;
+        return fx;
+    }
+
+    private static ParticleSystem Make(Transform parent, string name, Vector3 position, Vector3? euler)
+    {
+        var obj = new SceneObject(name, parent.SceneObject);
+        obj.Transform.LocalPosition = position;
+        if (euler is { } angles)
+        {
+            obj.Transform.LocalEulerAngles = angles;
+        }
+
+        var fx = obj.AddComponent<ParticleSystem>();
+        fx.PlayOnAwake = false;
+        fx.MaxParticles = 200;
+        return fx;
+    }
+
+    /// <summary>A cut gem: a cone crown over a cone point.</summary>
+    private static Mesh BuildGem()
+    {
+        var gem = new Sculpt("Gem");
+        gem.Add(MeshBuilder.Cone(0.5f, 0.22f, 8), Palette.Gem, new Vector3(0f, 0.11f, 0f), null, new Vector3(0f, 0f, 0f));
+        gem.Add(MeshBuilder.Cone(0.5f, 0.55f, 8), Color.Lerp(Palette.Gem, Color.FromHex("#1F7BFF"), 0.4f), new Vector3(0f, -0.275f, 0f), null, new Vector3(180f, 0f, 0f));
+        return gem.Mesh;
+    }
+
+    /// <summary>A coin facing along Z (the camera), with a raised rim.</summary>
+    private static Mesh BuildCoin()
+    {
+        var coin = new Sculpt("Coin");
+        coin.Add(MeshBuilder.Cylinder(0.5f, 0.1f, 20, 0.03f, 2), Palette.Coin, Vector3.Zero, null, new Vector3(90f, 0f, 0f));
+        coin.Add(MeshBuilder.Torus(0.42f, 0.04f, 20, 6), Color.Lerp(Palette.Coin, Color.White, 0.3f), new Vector3(0f, 0f, -0.05f), null, new Vector3(90f, 0f, 0f));
+        return coin.Mesh;
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Engine.Rendering;
+using static Ombrel.Content.HeadGeometry;
+
+namespace Ombrel.Content;
+
+/// <summary>
+/// The head templates, humans and zombies. The root carries the element, a kinematic rigid body
+/// and the solid ball the brush's ray rides on; the model below it carries the looks: skin with the
+/// happy and sad faces, hair, the open mouth with two rows of teeth (teeth material, then the look
+/// overlay), the tongue in, the long tongue out (a trigger tagged "Obstacle") and the dirt.
+/// </summary>
+public static class HeadTemplates
+{
+    public const string ModelName = "Model";
+    public const string TongueOutName = "Tongue Out";
+
+    public static Template[] Humans() => [.. HeadLooks.Humans.Select(For)];
+
+    public static Template[] Zombies() => [.. HeadLooks.Zombies.Select(For)];
+
+    public static Template For(HeadLook look) => new(look.Name, () => Build(look));
+
+    public static SceneObject Build(HeadLook look)
+    {
+        var root = new SceneObject(look.Name) { Layer = GameLayers.Heads };
+        var element = root.AddComponent<GpeElement>();
+        element.gpeType = look.Type;
+        root.AddComponent<Rigidbody>().IsKinematic = true;
+        var ball = root.AddComponent<SphereCollider>();
+        ball.Center = CenterFromRoot;
+        ball.Radius = Radius;
+        TrackDressing.Shadow(root.Transform, new Vector3(0f, FloorY + 0.02f, 0f), 1.25f);
+
+        var model = new SceneObject(ModelName, root);
+        model.Transform.LocalPosition = new Vector3(0f, FloorY, 0f);
+        var character = model.AddComponent<CharacterModel>();
+        character.m_headSkinMeshRend = Renderer<SkinnedMeshRenderer>(model.Transform, "Skin", ContentMaterials.Lit);
+        character.m_headSkinMeshRend.SharedMesh = HeadSculpt.Skin(look);
+        Renderer<MeshRenderer>(model.Transform, "Hair", ContentMaterials.Lit).Mesh = HairSculpt.Hair(look);
+        character.m_humainsadColor = Palette.HumanSad;
+        character.m_zombieSadColor = Palette.ZombieSad;
+
+        var mouth = new SceneObject("Mouth", model);
+        mouth.Transform.LocalPosition = FaceOrigin;
+        mouth.Transform.LocalRotation = FaceRotation;
+        Renderer<MeshRenderer>(mouth.Transform, "Inside", ContentMaterials.Lit).Mesh = MouthSculpt.Inside;
+        character.m_topTeeth = TeethRow(mouth.Transform, "Top Teeth", look, top: true);
+        character.m_bottomTeeth = TeethRow(mouth.Transform, "Bottom Teeth", look, top: false);
+        var tongueIn = Renderer<MeshRenderer>(mouth.Transform, "Tongue In", ContentMaterials.Glossy);
+        tongueIn.Mesh = MouthSculpt.TongueIn;
+        character.m_tongueIn = tongueIn.SceneObject;
+        character.m_dirtyMouthElements = [.. MouthSculpt.DirtSpots.Select((spot, i) => Dirt(mouth.Transform, spot, i, look))];
+
+        var tongueOut = TongueOut(model.Transform);
+        character.m_tongueOut = tongueOut.SceneObject;
+        element.m_characterModel = character;
+        element.m_colliderTongue = tongueOut;
+
+        var mouthFromRoot = new Vector3(0f, FloorY, 0f) + FaceOrigin;
+        element.m_cleanFx = Effects.CleanSparkle(root.Transform, CenterFromRoot);
+        element.m_cleanFoamFx = Effects.Foam(root.Transform, "Clean Foam", mouthFromRoot + new Vector3(0f, 0.1f, 0f), Color.White, Color.FromHex("#BFF3FF"));
+        element.m_dirtFoamFx = Effects.Foam(root.Transform, "Dirt Foam", mouthFromRoot + new Vector3(0f, 0.1f, 0f), Palette.Dirt, Palette.DirtGreen);
+        element.m_gemFx = Effects.GemPop(root.Transform, new Vector3(0f, 0.45f, 0.3f));
+        element.m_EmojiHappy =
+        [
+            Effects.HappyEmoji(root.Transform, new Vector3(0.15f, 0.7f, 0.4f)),
+            Effects.Hearts(root.Transform, new Vector3(-0.55f, 0.5f, 0.3f)),
+        ];
+        element.m_emojiPuke =
+        [
+            Effects.PukeEmoji(root.Transform, new Vector3(0.15f, 0.7f, 0.4f)),
+            Effects.PukeDrops(root.Transform, new Vector3(0f, 0.1f, 0.8f)),
+        ];
+        return root;
+    }
+
+    private static T Renderer<T>(Transform parent, string name, Material material)
+        where T : Engine.Rendering.Renderer, new()
+    {
+        var renderer = new SceneObject(name, parent.SceneObject).AddComponent<T>();
+        renderer.SharedMaterial = material;
+        return renderer;
+    }
+
+    /// <summary>A teeth row: entry 0 the teeth shader (with "_Clean"), entry 1 the look overlay, neutral to begin with.</summary>
+    private static MeshRenderer TeethRow(Transform mouth, string name, HeadLook look, bool top)
+    {
+        var row = new SceneObject(name, mouth.SceneObject).AddComponent<MeshRenderer>();
+        row.Mesh = MouthSculpt.TeethRow(look, top);
+        row.SharedMaterials = [ContentMaterials.Teeth, ContentMaterials.NeutralTeeth];
+        return row;
+    }
+
+    private static SceneObject Dirt(Transform mouth, Vector3 spot, int index, HeadLook look)
+    {
+        var dirt = new SceneObject("Dirt " + index, mouth.SceneObject);
+        dirt.Transform.LocalPosition = spot;
+        dirt.Transform.LocalEulerAngles = new Vector3(0f, index * 47f, 0f);
+        var renderer = dirt.AddComponent<MeshRenderer>();
+        renderer.Mesh = (index + look.Seed) % 2 == 0 ? MouthSculpt.Dirt : MouthSculpt.GreenDirt;
+        renderer.SharedMaterial = ContentMaterials.Lit;
+        dirt.SetActive(false);
+        return dirt;
+    }
+
+    /// <summary>The long tongue over the track, wagging: a trigger tagged "Obstacle" that a lowered brush cannot pass.</summary>
+    private static BoxCollider TongueOut(Transform model)
+    {
+        var tongue = new SceneObject(TongueOutName, model.SceneObject) { Tag = ToothBrush.ObstacleTag, Layer = GameLayers.Obstacles };
+        tongue.Transform.LocalPosition = MouthSculpt.TongueRoot;
+        var renderer = tongue.AddComponent<MeshRenderer>();
+        renderer.Mesh = MouthSculpt.TongueOut;
+        renderer.SharedMaterial = ContentMaterials.Glossy;
+        var trigger = tongue.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Center = MouthSculpt.TongueTriggerCenter;
+        trigger.Size = MouthSculpt.TongueTriggerSize;
+        trigger.Enabled = false;
+        LoopingMotion.Sway(tongue.Transform, new Vector3(6f, 9f, 0f), 0.9f);
+        tongue.SetActive(false);
+        return trigger;
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using static Ombrel.Content.HeadGeometry;
+
+namespace Ombrel.Content;
+
+/// <summary>
+/// The wide-open mouth in face space: the dark inside with gums, the two rows of teeth (their uv's
+/// v runs from the gum to the tip, for the teeth shader's plaque), the tongue inside, the dirt
+/// pieces; and, in the model's space, the long tongue that sticks out over the track.
+/// </summary>
+internal static class MouthSculpt
+{
+    public const int TeethPerRow = 6;
+    public const float RowGumZ = 0.25f;
+    public const float RowTipZ = 0.095f;
+
+    /// <summary>Where the tongue leaves the mouth, in the model's space; the out tongue pivots there.</summary>
+    public static readonly Vector3 TongueRoot = FaceOrigin + new Vector3(0f, 0.02f, 0.06f);
+
+    /// <summary>The out tongue's trigger around its length, in the tongue's own space.</summary>
+    public static readonly Vector3 TongueTriggerCenter = new(0f, 0.27f, 0.32f);
+    public static readonly Vector3 TongueTriggerSize = new(0.75f, 0.9f, 0.8f);
+
+    /// <summary>Dirt piece spots in face space (on the teeth and the tongue).</summary>
+    public static readonly Vector3[] DirtSpots =
+    [
+        new(-0.16f, 0.07f, -0.17f),
+        new(0.2f, 0.07f, -0.15f),
+        new(0.1f, 0.07f, 0.17f),
+        new(-0.08f, 0.05f, 0.04f),
+    ];
+
+    private static readonly Dictionary<string, Mesh> Made = [];
+
+    public static Mesh Inside { get; } = BuildInside();
+
+    public static Mesh TongueIn { get; } = BuildTongueIn();
+
+    public static Mesh TongueOut { get; } = BuildTongueOut();
+
+    public static Mesh Dirt { get; } = BuildDirt(Palette.Dirt);
+
+    public static Mesh GreenDirt { get; } = BuildDirt(Palette.DirtGreen);
+
+    /// <summary>A row of teeth: the top row hangs toward the chin, the bottom row points back up.</summary>
+    public static Mesh TeethRow(HeadLook look, bool top)
+    {
+        var key = look.Name + (top ? " top" : " bottom");
+        lock (Made)
+        {
+            if (!Made.TryGetValue(key, out var mesh))
+            {
+                mesh = BuildRow(look, top);
+                Made[key] = mesh;
+            }
+
+            return mesh;
+        }
+    }
+
+    private static Mesh BuildRow(HeadLook look, bool top)
+    {
+        var rng = new SeededRandom(look.Seed + (top ? 100 : 200));
+        var sign = top ? -1f : 1f;
+        var row = new Mesh("Teeth");
+        var enamel = look.IsZombie ? Palette.TeethZombie : Palette.TeethHuman;
+        var missing = look.IsZombie ? (int)(rng.Value * TeethPerRow) : -1;
+        for (var i = 0; i < TeethPerRow; i++)
+        {
+            if (i == missing && top)
+            {
+                continue;
+            }
+
+            var x = MathX.Lerp(-0.29f, 0.29f, i / (float)(TeethPerRow - 1));
+            var front = top && (i == 2 || i == 3);
+            var length = (RowGumZ - RowTipZ) * (front ? 1.18f : 1f) * (look.IsZombie ? rng.Range(0.8f, 1.15f) : 1f);
+            var tooth = MeshBuilder.RoundedBox(new Vector3(0.092f, 0.08f, length), 0.035f, 4);
+            var lean = look.IsZombie ? rng.Range(-14f, 14f) : 0f;
+            var centre = new Vector3(x, 0.025f, sign * (RowGumZ - (length * 0.5f)));
+            var placed = new Mesh("Tooth");
+            placed.Merge(tooth, Sculpt.Place(centre, Vector3.One, new Vector3(0f, lean, 0f)), enamel);
+            SetGumToTip(placed, sign * RowGumZ, length);
+            row.Merge(placed, Matrix4x4.Identity);
+        }
+
+        HugHead(row);
+        return row;
+    }
+
+    /// <summary>v = 0 at the gum, 1 at the tip; u across the row.</summary>
+    private static void SetGumToTip(Mesh tooth, float gumZ, float length)
+    {
+        var vertices = tooth.Vertices;
+        var uvs = new Vector2[vertices.Length];
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            uvs[i] = new Vector2(vertices[i].X + 0.5f, MathX.Clamp01(MathF.Abs(vertices[i].Z - gumZ) / length));
+        }
+
+        tooth.Uvs = uvs;
+    }
+
+    private static Mesh BuildInside()
+    {
+        var inside = new Sculpt("Mouth inside");
+        inside.Ball(Palette.Mouth, new Vector3(0f, -0.06f, 0f), new Vector3(0.43f, 0.1f, 0.3f));
+        inside.Ball(Color.Lerp(Palette.Mouth, Color.Black, 0.35f), new Vector3(0f, -0.035f, 0f), new Vector3(0.3f, 0.06f, 0.17f));
+        var gum = MeshBuilder.Capsule(0.06f, 0.7f, 10);
+        inside.Add(gum, Palette.Gum, new Vector3(0f, 0.005f, -RowGumZ + 0.01f), null, new Vector3(0f, 0f, 90f));
+        inside.Add(gum, Palette.Gum, new Vector3(0f, 0.005f, RowGumZ - 0.01f), null, new Vector3(0f, 0f, 90f));
+        HugHead(inside.Mesh);
+        return inside.Mesh;
+    }
+
+    private static Mesh BuildTongueIn()
+    {
+        var tongue = new Sculpt("Tongue in");
+        tongue.Ball(Palette.Tongue, new Vector3(0f, 0.0f, 0.07f), new Vector3(0.24f, 0.05f, 0.15f));
+        tongue.Ball(Color.Lerp(Palette.Tongue, Palette.Mouth, 0.35f), new Vector3(0f, 0.03f, 0.06f), new Vector3(0.02f, 0.025f, 0.1f));
+        return tongue.Mesh;
+    }
+
+    /// <summary>A fat tongue sticking up out of the mouth toward the incoming brush, its tip curling back.</summary>
+    private static Mesh BuildTongueOut()
+    {
+        Vector3[] path = [new(0f, 0f, 0f), new(0f, 0.16f, 0.24f), new(0f, 0.33f, 0.44f), new(0f, 0.5f, 0.56f), new(0f, 0.62f, 0.5f)];
+        var tongue = new Sculpt("Tongue out");
+        for (var i = 0; i + 1 < path.Length; i++)
+        {
+            var from = path[i];
+            var to = path[i + 1];
+            var along = Vector3.Normalize(to - from);
+            var turn = Rotation.FromToRotation(Vector3.UnitZ, along);
+            var width = MathX.Lerp(0.27f, 0.31f, i / (float)(path.Length - 2));
+            tongue.Add(Primitives.Sphere, Palette.TongueOut, Sculpt.Place((from + to) * 0.5f, new Vector3(width, 0.12f, Vector3.Distance(from, to) * 0.8f), turn));
+            tongue.Add(Primitives.SmallSphere, Color.Lerp(Palette.TongueOut, Palette.Mouth, 0.4f), Sculpt.Place(((from + to) * 0.5f) + Rotation.Rotate(turn, new Vector3(0f, 0.085f, 0f)), new Vector3(0.025f, 0.02f, Vector3.Distance(from, to) * 0.55f), turn));
+        }
+
+        tongue.Ball(Palette.TongueOut, path[^1], new Vector3(0.3f, 0.14f, 0.18f));
+        return tongue.Mesh;
+    }
+
+    private static Mesh BuildDirt(Color color)
+    {
+        var dirt = new Sculpt("Dirt");
+        dirt.Ball(color, Vector3.Zero, new Vector3(0.085f, 0.05f, 0.075f));
+        dirt.Ball(Color.Lerp(color, Color.Black, 0.2f), new Vector3(0.05f, 0.02f, 0.03f), 0.045f);
+        dirt.Ball(Color.Lerp(color, Color.White, 0.15f), new Vector3(-0.04f, 0.025f, -0.03f), 0.035f);
+        return dirt.Mesh;
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+
+namespace Ombrel.Content;
+
+/// <summary>
+/// The track a level runs on: a mint floor strip in two shades, so speed reads, between
+/// candy-striped rails; and the soft shadow blots that make things sit on it. Pure looks: the
+/// brush's ray does not see the track.
+/// </summary>
+internal static class TrackDressing
+{
+    public const float Width = 3.9f;
+    public const float TileLength = 2.6f;
+    public const float RailX = 2.1f;
+
+    private static readonly Mesh ShadowMesh = MeshBuilder.Sphere(1f, 12);
+
+    /// <summary>The track from <paramref name="nearZ"/> back to <paramref name="farZ"/> (local to the level), as one mesh.</summary>
+    public static SceneObject Build(Transform parent, float nearZ, float farZ)
+    {
+        var track = new SceneObject("Track", parent.SceneObject) { Layer = GameLayers.Track };
+        var sculpt = new Sculpt("Track");
+        var tiles = Math.Max(1, (int)MathF.Ceiling((nearZ - farZ) / TileLength));
+        for (var i = 0; i < tiles; i++)
+        {
+            var z = nearZ - ((i + 0.5f) * TileLength);
+            sculpt.Add(Primitives.Cube, i % 2 == 0 ? Palette.TrackLight : Palette.TrackDark, new Vector3(0f, HeadGeometry.FloorY - 0.25f, z), new Vector3(Width, 0.5f, TileLength));
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var colour = i % 2 == 0 ? Palette.Rail : Palette.RailStripe;
+                sculpt.Add(Primitives.SoftCube, colour, new Vector3(side * RailX, HeadGeometry.FloorY + 0.12f, z), new Vector3(0.32f, 0.5f, TileLength));
+            }
+        }
+
+        var renderer = track.AddComponent<MeshRenderer>();
+        renderer.Mesh = sculpt.Mesh;
+        renderer.SharedMaterial = ContentMaterials.Lit;
+        return track;
+    }
+
+    /// <summary>A flat soft blot on the floor under something.</summary>
+    public static SceneObject Shadow(Transform parent, Vector3 position, float radius)
+    {
+        var shadow = new SceneObject("Shadow", parent.SceneObject);
+        shadow.Transform.LocalPosition = position;
+        shadow.Transform.LocalScale = new Vector3(radius, 0.01f, radius * 0.9f);
+        var renderer = shadow.AddComponent<MeshRenderer>();
+        renderer.Mesh = ShadowMesh;
+        renderer.SharedMaterial = ContentMaterials.Shadow;
+        return shadow;
+    }
+}

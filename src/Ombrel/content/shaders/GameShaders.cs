@@ -1,0 +1,13 @@
+using Engine.Rendering;
+
+namespace Ombrel.Content.Shaders;
+
+/// <summary>Registers the game's own GLSL under the names its materials use.</summary>
+public static class GameShaders
+{
+    public static void Register()
+    {
+        Shader.Register(TeethShader.Name, TeethShader.Source);
+        Shader.Register(TeethOverlayShader.Name, TeethOverlayShader.Source);
+    }
+}

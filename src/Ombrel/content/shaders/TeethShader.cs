@@ -1,0 +1,54 @@
+using Engine;
+using Engine.Rendering;
+
+namespace Ombrel.Content.Shaders;
+
+/// <summary>
+/// "Game/Teeth": the teeth under their overlay. At "_Clean" 0 they carry yellow-brown plaque along
+/// the gum line and in spots; as "_Clean" rises to 1 the plaque goes and the enamel turns bright
+/// and glossy. The uv's v runs from the gum (0) to the tip (1) of each tooth.
+/// </summary>
+internal static class TeethShader
+{
+    public const string Name = "Game/Teeth";
+    public const string CleanProperty = CharacterModel.CleanProperty;
+    public const string StainColorProperty = "_StainColor";
+
+    public static ShaderSource Source { get; } = new()
+    {
+        VertexGlsl = ShaderChunks.ObjectSpaceVertex,
+        FragmentGlsl = Fragment,
+        Properties =
+        [
+            ShaderProperty.Color(Material.ColorProperty, Color.White),
+            ShaderProperty.Float(CleanProperty, 0f),
+            ShaderProperty.Color(StainColorProperty, new Color(0.78f, 0.6f, 0.25f, 0.9f)),
+        ],
+    };
+
+    private const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragObject;
+        uniform vec4 colDiffuse;
+        uniform float _Clean;
+        uniform vec4 _StainColor;
+        out vec4 finalColor;
+        """ + ShaderChunks.Noise + ShaderChunks.SoftLight + """
+        void main()
+        {
+            vec3 enamel = (colDiffuse * fragColor).rgb;
+            float clean = clamp(_Clean, 0.0, 1.0);
+            float gumLine = 1.0 - smoothstep(0.05, 0.6, fragTexCoord.y);
+            float spots = smoothstep(0.55, 0.75, noise3(fragObject * 13.0));
+            float stain = clamp(gumLine * 0.85 + spots * 0.8, 0.0, 1.0) * (1.0 - clean);
+            vec3 albedo = mix(enamel, _StainColor.rgb, stain * _StainColor.a);
+            albedo = mix(albedo, vec3(1.0), clean * 0.6);
+            vec3 lit = softLight(albedo, fragPosition, fragNormal, mix(20.0, 70.0, clean), mix(0.1, 0.85, clean));
+            finalColor = vec4(lit, 1.0);
+        }
+        """;
+}
