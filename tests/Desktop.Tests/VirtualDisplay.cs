@@ -75,10 +75,20 @@ public sealed class VirtualDisplay : IDisposable
             return;
         }
 
-        server.Kill();
-        server.WaitForExit(5000);
+        // A terminate request lets Xvfb remove its socket and lock file; a kill would leave them behind.
+        if (Terminate(server.Id) != 0 || !server.WaitForExit(5000))
+        {
+            server.Kill();
+            server.WaitForExit(5000);
+        }
+
         server.Dispose();
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
+
+    private static int Terminate(int pid) => SendSignal(pid, 15);
 
     private static string? FindOnPath(string program)
     {
