@@ -69,7 +69,7 @@ internal sealed class BenchRun
         var count = Math.Clamp(framesSeen - WarmUpFrames - 1, 0, MeasuredFrames);
         var text = new StringBuilder();
         var culture = CultureInfo.InvariantCulture;
-        text.AppendLine(culture, $"Bench: scene {scene} at {width}x{height}, {count} frames measured after {WarmUpFrames} warm-up frames, uncapped");
+        text.AppendLine(culture, $"Bench: start scene {scene} at {width}x{height}, {count} frames measured after {WarmUpFrames} warm-up frames, uncapped");
         if (count == 0)
         {
             text.AppendLine("Bench: no frame was measured (the run ended during the warm-up)");
