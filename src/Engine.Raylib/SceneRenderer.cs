@@ -15,13 +15,8 @@ namespace Engine.Raylib;
 /// metrics for text layout and the backend's built-in shaders ("Game/Lit", "Game/Unlit",
 /// "Game/Particle") unless the game registered its own.
 /// </summary>
-public sealed unsafe class SceneRenderer : IWindowRenderer
+public sealed class SceneRenderer : IWindowRenderer
 {
-    // Several vertex buffers used in turn, so a flush never waits for the GPU to finish with the
-    // buffer it is about to refill (the UI flushes once per procedural shape).
-    private const int BatchBuffers = 8;
-    private const int BatchQuads = 4096;
-
     private readonly IReadOnlyList<string>? fontFolders;
     private FontLibrary? fonts;
     private TextureCache? textures;
@@ -29,7 +24,6 @@ public sealed unsafe class SceneRenderer : IWindowRenderer
     private ShaderLibrary? shaders;
     private CameraRenderer? cameras;
     private UiRenderer? ui;
-    private RenderBatch* batch;
 
     /// <param name="fontFolders">Where to look for font files; null searches the system's font folders.</param>
     public SceneRenderer(IReadOnlyList<string>? fontFolders = null)
@@ -53,8 +47,6 @@ public sealed unsafe class SceneRenderer : IWindowRenderer
         shaders = new ShaderLibrary();
         cameras = new CameraRenderer(shaders, meshes, textures, new MaterialBinder(textures));
         ui = new UiRenderer(fonts, textures);
-        batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
-        *batch = Rlgl.LoadRenderBatch(BatchBuffers, BatchQuads);
     }
 
     public void Draw(GameEngine engine)
@@ -66,7 +58,6 @@ public sealed unsafe class SceneRenderer : IWindowRenderer
 
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
-        Rlgl.SetRenderBatchActive(batch);
 
         // Straight alpha for colour; alpha itself accumulates, so the frame stays opaque.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
@@ -97,7 +88,6 @@ public sealed unsafe class SceneRenderer : IWindowRenderer
         ui.Draw(engine);
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetRenderBatchActive(null);
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
         Rlgl.SetMatrixProjection(savedProjection);
@@ -118,11 +108,5 @@ public sealed unsafe class SceneRenderer : IWindowRenderer
         meshes?.Dispose();
         textures?.Dispose();
         fonts?.Dispose();
-        if (batch != null)
-        {
-            Rlgl.UnloadRenderBatch(*batch);
-            System.Runtime.InteropServices.NativeMemory.Free(batch);
-            batch = null;
-        }
     }
 }
