@@ -24,16 +24,16 @@ internal static class Effects
     private static readonly Vector3 FacingUp = new(-90f, 0f, 0f);
 
     public static ParticleSystem HappyEmoji(Transform parent, Vector3 position) =>
-        Emoji(parent, "Emoji Happy", position, HappyMaterial, count: 1, size: 0.9f);
+        Emoji(parent, "Emoji Happy", position, HappyMaterial, count: 1, size: 1.5f);
 
     public static ParticleSystem Hearts(Transform parent, Vector3 position) =>
-        Emoji(parent, "Emoji Hearts", position, HeartMaterial, count: 3, size: 0.45f);
+        Emoji(parent, "Emoji Hearts", position, HeartMaterial, count: 3, size: 0.7f);
 
     public static ParticleSystem PukeEmoji(Transform parent, Vector3 position) =>
-        Emoji(parent, "Emoji Puke", position, PukeMaterial, count: 1, size: 0.9f);
+        Emoji(parent, "Emoji Puke", position, PukeMaterial, count: 1, size: 1.5f);
 
     public static ParticleSystem PukeDrops(Transform parent, Vector3 position) =>
-        Emoji(parent, "Emoji Drops", position, DropMaterial, count: 4, size: 0.3f);
+        Emoji(parent, "Emoji Drops", position, DropMaterial, count: 4, size: 0.5f);
 
     /// <summary>A burst of bubbles from the mouth when a brushing ends.</summary>
     public static ParticleSystem Foam(Transform parent, string name, Vector3 position, Color a, Color b)

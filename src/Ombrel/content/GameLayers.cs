@@ -4,7 +4,7 @@ using Engine.Physics;
 namespace Ombrel.Content;
 
 /// <summary>
-/// The game's layers. The brush's downward ray sees only the heads; pickups and tongues are
+/// The game's layers. The brush's downward ray sees the heads and the track; pickups and tongues are
 /// triggers that only the brush's own trigger may touch, so a head standing next to a pickup never
 /// spends it.
 /// </summary>
@@ -23,8 +23,8 @@ public static class GameLayers
     public const string PickupsName = "Pickups";
     public const string ObstaclesName = "Obstacles";
 
-    /// <summary>Layers the brush's ray rides on.</summary>
-    public static LayerMask BrushRayMask => LayerMask.Of(Heads);
+    /// <summary>Layers the brush's ray rides on: the heads, and the track between them (flat, so the brush levels out).</summary>
+    public static LayerMask BrushRayMask => LayerMask.Of(Heads) | LayerMask.Of(Track);
 
     /// <summary>Names the layers; start-up does it once for the run.</summary>
     public static void Define()

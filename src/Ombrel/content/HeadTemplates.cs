@@ -17,6 +17,9 @@ public static class HeadTemplates
     public const string ModelName = "Model";
     public const string TongueOutName = "Tongue Out";
 
+    /// <summary>Radius of the invisible ball the brush rides on.</summary>
+    public const float BrushingRadius = 1.5f;
+
     public static Template[] Humans() => [.. HeadLooks.Humans.Select(For)];
 
     public static Template[] Zombies() => [.. HeadLooks.Zombies.Select(For)];
@@ -29,9 +32,11 @@ public static class HeadTemplates
         var element = root.AddComponent<GpeElement>();
         element.gpeType = look.Type;
         root.AddComponent<Rigidbody>().IsKinematic = true;
+        // The brushing surface: a ball a little wider than the head with the same top, so the brush
+        // head rocks gently over a face; past its edge the ray meets the flat track again.
         var ball = root.AddComponent<SphereCollider>();
-        ball.Center = CenterFromRoot;
-        ball.Radius = Radius;
+        ball.Radius = BrushingRadius;
+        ball.Center = new Vector3(0f, CenterFromRoot.Y + Radius - BrushingRadius, 0f);
         TrackDressing.Shadow(root.Transform, new Vector3(0f, FloorY + 0.02f, 0f), 1.25f);
 
         var model = new SceneObject(ModelName, root);
@@ -63,16 +68,16 @@ public static class HeadTemplates
         element.m_cleanFx = Effects.CleanSparkle(root.Transform, CenterFromRoot);
         element.m_cleanFoamFx = Effects.Foam(root.Transform, "Clean Foam", mouthFromRoot + new Vector3(0f, 0.1f, 0f), Color.White, Color.FromHex("#BFF3FF"));
         element.m_dirtFoamFx = Effects.Foam(root.Transform, "Dirt Foam", mouthFromRoot + new Vector3(0f, 0.1f, 0f), Palette.Dirt, Palette.DirtGreen);
-        element.m_gemFx = Effects.GemPop(root.Transform, new Vector3(0f, 0.45f, 0.3f));
+        element.m_gemFx = Effects.GemPop(root.Transform, new Vector3(-0.2f, 0.8f, -0.8f));
         element.m_EmojiHappy =
         [
-            Effects.HappyEmoji(root.Transform, new Vector3(0.15f, 0.7f, 0.4f)),
-            Effects.Hearts(root.Transform, new Vector3(-0.55f, 0.5f, 0.3f)),
+            Effects.HappyEmoji(root.Transform, new Vector3(0.7f, 1.1f, -0.9f)),
+            Effects.Hearts(root.Transform, new Vector3(-0.7f, 0.9f, -0.6f)),
         ];
         element.m_emojiPuke =
         [
-            Effects.PukeEmoji(root.Transform, new Vector3(0.15f, 0.7f, 0.4f)),
-            Effects.PukeDrops(root.Transform, new Vector3(0f, 0.1f, 0.8f)),
+            Effects.PukeEmoji(root.Transform, new Vector3(0.7f, 1.1f, -0.9f)),
+            Effects.PukeDrops(root.Transform, new Vector3(-0.6f, 0.6f, -0.5f)),
         ];
         return root;
     }

@@ -96,11 +96,11 @@ public static class ToothBrushTemplate
     private static Mesh BuildHandle()
     {
         var handle = new Sculpt("Brush Handle");
-        handle.Add(Primitives.Sphere, Palette.BrushNeck, new Vector3(0f, 0.03f, 0.62f), new Vector3(0.13f, 0.1f, 0.55f), new Vector3(-6f, 0f, 0f));
-        handle.Add(Primitives.Sphere, Palette.BrushHandle, new Vector3(0f, 0.16f, 1.75f), new Vector3(0.26f, 0.21f, 0.85f), new Vector3(-8f, 0f, 0f));
-        handle.Add(Primitives.Sphere, Palette.BrushGrip, new Vector3(0f, 0.34f, 1.72f), new Vector3(0.12f, 0.07f, 0.4f), new Vector3(-8f, 0f, 0f));
-        handle.Add(Primitives.Sphere, Color.White, new Vector3(0f, 0.4f, 1.45f), new Vector3(0.06f, 0.04f, 0.06f));
-        handle.Add(Primitives.Sphere, Palette.BrushGrip, new Vector3(0f, 0.26f, 2.55f), new Vector3(0.2f, 0.17f, 0.16f));
+        handle.Add(Primitives.Sphere, Palette.BrushNeck, new Vector3(0f, 0.05f, 0.7f), new Vector3(0.1f, 0.08f, 0.6f), new Vector3(-8f, 0f, 0f));
+        handle.Add(Primitives.Sphere, Palette.BrushHandle, new Vector3(0f, 0.22f, 1.95f), new Vector3(0.2f, 0.17f, 0.8f), new Vector3(-9f, 0f, 0f));
+        handle.Add(Primitives.Sphere, Palette.BrushGrip, new Vector3(0f, 0.36f, 1.92f), new Vector3(0.1f, 0.06f, 0.38f), new Vector3(-9f, 0f, 0f));
+        handle.Add(Primitives.Sphere, Color.White, new Vector3(0f, 0.41f, 1.62f), new Vector3(0.05f, 0.035f, 0.05f));
+        handle.Add(Primitives.Sphere, Palette.BrushGrip, new Vector3(0f, 0.33f, 2.7f), new Vector3(0.16f, 0.14f, 0.13f));
         return handle.Mesh;
     }
 

@@ -1,13 +1,15 @@
 using System.Numerics;
 using Engine;
+using Engine.Physics;
 using Engine.Rendering;
 
 namespace Ombrel.Content;
 
 /// <summary>
 /// The track a level runs on: a mint floor strip in two shades, so speed reads, between
-/// candy-striped rails; and the soft shadow blots that make things sit on it. Pure looks: the
-/// brush's ray does not see the track.
+/// candy-striped rails; and the soft shadow blots that make things sit on it. The track's object
+/// stays at the level's height with its box down at the floor: a brush lowered between heads rides
+/// at the heads' height, levelled out.
 /// </summary>
 internal static class TrackDressing
 {
@@ -37,6 +39,9 @@ internal static class TrackDressing
         var renderer = track.AddComponent<MeshRenderer>();
         renderer.Mesh = sculpt.Mesh;
         renderer.SharedMaterial = ContentMaterials.Lit;
+        var floor = track.AddComponent<BoxCollider>();
+        floor.Center = new Vector3(0f, HeadGeometry.FloorY - 0.25f, (nearZ + farZ) * 0.5f);
+        floor.Size = new Vector3(Width, 0.5f, nearZ - farZ);
         return track;
     }
 
