@@ -43,6 +43,14 @@ public sealed class ToothBrush : Singleton<ToothBrush>
     // The brushing vibration is running; it is stopped once the track run is over (see OnPhysicsStep).
     private bool vibrating;
 
+    // The amount is written every frame while brushing, so the blob's growth is one tween made once and
+    // restarted from where the blob stands on each write, not a new tween (and its delegates) per frame.
+    private Tween? blobTween;
+    private Action<float>? applyBlobProgress;
+    private Transform? blobTransform;
+    private float blobFromY;
+    private float blobToY;
+
     /// <summary>The amount as a fraction of the maximum, on every write of the amount.</summary>
     public static event Action<float>? OnToothpasteValueChangedAction;
 
@@ -94,7 +102,7 @@ public sealed class ToothBrush : Singleton<ToothBrush>
             if (m_pasteTarget != null)
             {
                 m_pasteTarget.SetActive(ratio > 0f);
-                m_pasteTarget.Transform.ScaleY(ratio, BlobScaleDuration);
+                ScaleBlob(m_pasteTarget.Transform, ratio);
             }
         }
     }
@@ -314,6 +322,30 @@ public sealed class ToothBrush : Singleton<ToothBrush>
     }
 
     private static void SetBodyHeight(Transform body, float y) => body.Position = body.Position with { Y = y };
+
+    /// <summary>The blob's local Y eases from where it stands to <paramref name="height"/> over <see cref="BlobScaleDuration"/>.</summary>
+    private void ScaleBlob(Transform blob, float height)
+    {
+        blobTransform = blob;
+        blobFromY = blob.LocalScale.Y;
+        blobToY = height;
+        if (blobTween is { IsActive: true })
+        {
+            blobTween.Restart();
+            return;
+        }
+
+        applyBlobProgress ??= ApplyBlobProgress;
+        blobTween = Tweens.To(this, static () => 0f, applyBlobProgress, 1f, BlobScaleDuration).SetAutoKill(false);
+    }
+
+    private void ApplyBlobProgress(float progress)
+    {
+        if (blobTransform != null)
+        {
+            blobTransform.LocalScale = blobTransform.LocalScale with { Y = MathX.LerpUnclamped(blobFromY, blobToY, progress) };
+        }
+    }
 
     private void BrushHead(GpeElement element, bool isCorrectToothPaste)
     {

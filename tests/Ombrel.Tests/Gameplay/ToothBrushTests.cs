@@ -85,6 +85,29 @@ public sealed class ToothBrushTests
     }
 
     [Fact]
+    public void Brushing_with_paste_allocates_nothing_per_frame_and_the_blob_still_settles_on_the_amount()
+    {
+        using var track = new TrackHost();
+        track.Start(Level(Track(""), speed: 1f, brushStartZ: 100f), startGameOnLoad: true);
+        var brush = track.Brush;
+        brush.AddToothPaste(true, 10f);
+        track.Host.Input.Press(FingerPosition);
+        track.Host.StepSeconds(0.5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        track.Host.Step(60);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(brush.m_ToothpasteTrailfx!.IsPlaying);
+        Assert.Equal(0, allocated);
+
+        track.Host.Input.Release();
+        track.Host.StepSeconds(0.5);
+        Assert.InRange(brush.ToothPasteAmount, 8f, 9f);
+        Assert.Equal(brush.ToothPasteAmount / 10f, brush.m_pasteWhite!.Transform.LocalScale.Y, 4);
+    }
+
+    [Fact]
     public void Touch_begin_twice_vibrates_once_and_touch_end_while_idle_does_nothing()
     {
         using var track = new TrackHost();
