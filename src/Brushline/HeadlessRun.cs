@@ -27,6 +27,7 @@ internal static class HeadlessRun
         }
 
         GameEntry.Register(host.Engine);
+        Showcase.ShowcaseScene.Register(host.Engine);
         var first = options.Scene ?? GameEntry.FirstScene;
         if (!host.Engine.Scenes.Exists(first))
         {

@@ -17,14 +17,13 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public bool IsReady => opened && RL.IsAudioDeviceReady();
 
-    /// <summary>Opens the default output; false (logged once) when the machine has none.</summary>
+    /// <summary>Opens the default output; false when the machine has none (the audio system says so once).</summary>
     public bool Open()
     {
         RL.InitAudioDevice();
         opened = true;
         if (!RL.IsAudioDeviceReady())
         {
-            Log.Info("No sound device found; the game runs silent");
             return false;
         }
 

@@ -9,13 +9,27 @@ public sealed class AudioSystem : IEngineSystem
 {
     public const string SilentMessage = "No sound device: running silent";
 
+    private IAudioDevice? device;
+
     private readonly List<AudioSource> playing = [];
     private GameEngine? engine;
     private Action? advance;
     private bool toldSilent;
 
     /// <summary>The host's sound output, or null (silent).</summary>
-    public IAudioDevice? Device { get; set; }
+    /// <summary>The sound output; one that is not ready is reported at once (once per run).</summary>
+    public IAudioDevice? Device
+    {
+        get => device;
+        set
+        {
+            device = value;
+            if (value is not null)
+            {
+                _ = ReadyDevice();
+            }
+        }
+    }
 
     /// <summary>Sources with something sounding.</summary>
     public int PlayingCount => playing.Count;
@@ -134,7 +148,6 @@ public sealed class AudioSystem : IEngineSystem
 
     private IAudioDevice? ReadyDevice()
     {
-        var device = Device;
         if (device is { IsReady: true })
         {
             return device;

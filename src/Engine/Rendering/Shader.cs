@@ -91,11 +91,13 @@ public sealed class Shader
     /// <summary>The declared property of that name, if the shader declares it.</summary>
     public bool TryGetProperty(string name, out ShaderProperty property)
     {
-        foreach (var p in Source.Properties)
+        // An indexed loop: enumerating the read-only list would box an enumerator on every lookup.
+        var properties = Source.Properties;
+        for (var i = 0; i < properties.Count; i++)
         {
-            if (string.Equals(p.Name, name, StringComparison.Ordinal))
+            if (string.Equals(properties[i].Name, name, StringComparison.Ordinal))
             {
-                property = p;
+                property = properties[i];
                 return true;
             }
         }
