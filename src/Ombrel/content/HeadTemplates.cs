@@ -71,13 +71,13 @@ public static class HeadTemplates
         element.m_gemFx = Effects.GemPop(root.Transform, new Vector3(-0.2f, 0.8f, -0.8f));
         element.m_EmojiHappy =
         [
-            Effects.HappyEmoji(root.Transform, new Vector3(0.7f, 1.1f, -0.9f)),
-            Effects.Hearts(root.Transform, new Vector3(-0.7f, 0.9f, -0.6f)),
+            Effects.HappyEmoji(root.Transform, new Vector3(1.0f, 1.1f, -0.1f)),
+            Effects.Hearts(root.Transform, new Vector3(-0.9f, 0.9f, 0f)),
         ];
         element.m_emojiPuke =
         [
-            Effects.PukeEmoji(root.Transform, new Vector3(0.7f, 1.1f, -0.9f)),
-            Effects.PukeDrops(root.Transform, new Vector3(-0.6f, 0.6f, -0.5f)),
+            Effects.PukeEmoji(root.Transform, new Vector3(1.0f, 1.1f, -0.1f)),
+            Effects.PukeDrops(root.Transform, new Vector3(-0.8f, 0.6f, 0.1f)),
         ];
         return root;
     }

@@ -13,6 +13,9 @@ namespace Ombrel.Content;
 internal static class MouthSculpt
 {
     public const int TeethPerRow = 6;
+
+    /// <summary>Scale of the out tongue and its trigger together (tuned with the brush's rise: 1 keeps every designed level clearable).</summary>
+    public const float TongueScale = 1f;
     public const float RowGumZ = 0.25f;
     public const float RowTipZ = 0.095f;
 
@@ -20,8 +23,8 @@ internal static class MouthSculpt
     public static readonly Vector3 TongueRoot = FaceOrigin + new Vector3(0f, 0.02f, 0.06f);
 
     /// <summary>The out tongue's trigger around its length, in the tongue's own space.</summary>
-    public static readonly Vector3 TongueTriggerCenter = new(0f, 0.27f, 0.32f);
-    public static readonly Vector3 TongueTriggerSize = new(0.75f, 0.9f, 0.8f);
+    public static readonly Vector3 TongueTriggerCenter = new Vector3(0f, 0.27f, 0.32f) * TongueScale;
+    public static readonly Vector3 TongueTriggerSize = new Vector3(0.75f, 0.9f, 0.8f) * TongueScale;
 
     /// <summary>Dirt piece spots in face space (on the teeth and the tongue).</summary>
     public static readonly Vector3[] DirtSpots =
@@ -140,7 +143,9 @@ internal static class MouthSculpt
         }
 
         tongue.Ball(Palette.TongueOut, path[^1], new Vector3(0.3f, 0.14f, 0.18f));
-        return tongue.Mesh;
+        var scaled = new Mesh("Tongue out");
+        scaled.Merge(tongue.Mesh, Matrix4x4.CreateScale(TongueScale));
+        return scaled;
     }
 
     private static Mesh BuildDirt(Color color)

@@ -20,7 +20,7 @@ internal static class Palette
     public static readonly Color Mouth = Color.FromHex("#7A1E34");
     public static readonly Color Gum = Color.FromHex("#F2788F");
     public static readonly Color Tongue = Color.FromHex("#FF7A93");
-    public static readonly Color TongueOut = Color.FromHex("#FF4F6E");
+    public static readonly Color TongueOut = Color.FromHex("#FF3D67");
     public static readonly Color TeethHuman = Color.FromHex("#FFFBF0");
     public static readonly Color TeethZombie = Color.FromHex("#F1E6B8");
     public static readonly Color Dirt = Color.FromHex("#7A5324");
