@@ -124,7 +124,7 @@ public static class HeadTemplates
         trigger.Center = MouthSculpt.TongueTriggerCenter;
         trigger.Size = MouthSculpt.TongueTriggerSize;
         trigger.Enabled = false;
-        LoopingMotion.Sway(tongue.Transform, new Vector3(6f, 9f, 0f), 0.9f);
+        LoopingMotion.Sway(tongue.Transform, new Vector3(7f, 5f, 0f), 0.8f);
         tongue.SetActive(false);
         return trigger;
     }

@@ -126,23 +126,15 @@ internal static class MouthSculpt
         return tongue.Mesh;
     }
 
-    /// <summary>A fat tongue sticking up out of the mouth toward the incoming brush, its tip curling back.</summary>
+    /// <summary>A fat tongue sticking out of the mouth, up and toward the incoming brush: one soft, flat lobe with a groove.</summary>
     private static Mesh BuildTongueOut()
     {
-        Vector3[] path = [new(0f, 0f, 0f), new(0f, 0.16f, 0.24f), new(0f, 0.33f, 0.44f), new(0f, 0.5f, 0.56f), new(0f, 0.62f, 0.5f)];
+        var along = Vector3.Normalize(new Vector3(0f, 0.62f, 0.78f));
+        var turn = Rotation.FromToRotation(Vector3.UnitY, along);
+        const float length = 0.9f;
         var tongue = new Sculpt("Tongue out");
-        for (var i = 0; i + 1 < path.Length; i++)
-        {
-            var from = path[i];
-            var to = path[i + 1];
-            var along = Vector3.Normalize(to - from);
-            var turn = Rotation.FromToRotation(Vector3.UnitZ, along);
-            var width = MathX.Lerp(0.27f, 0.31f, i / (float)(path.Length - 2));
-            tongue.Add(Primitives.Sphere, Palette.TongueOut, Sculpt.Place((from + to) * 0.5f, new Vector3(width, 0.12f, Vector3.Distance(from, to) * 0.8f), turn));
-            tongue.Add(Primitives.SmallSphere, Color.Lerp(Palette.TongueOut, Palette.Mouth, 0.4f), Sculpt.Place(((from + to) * 0.5f) + Rotation.Rotate(turn, new Vector3(0f, 0.085f, 0f)), new Vector3(0.025f, 0.02f, Vector3.Distance(from, to) * 0.55f), turn));
-        }
-
-        tongue.Ball(Palette.TongueOut, path[^1], new Vector3(0.3f, 0.14f, 0.18f));
+        tongue.Add(MeshBuilder.Capsule(0.16f, length, 16), Palette.TongueOut, Sculpt.Place(along * (length * 0.45f), new Vector3(1.85f, 1f, 0.7f), turn));
+        tongue.Add(MeshBuilder.Capsule(0.025f, length * 0.7f, 6), Color.Lerp(Palette.TongueOut, Palette.Mouth, 0.45f), Sculpt.Place((along * (length * 0.4f)) + Rotation.Rotate(turn, new Vector3(0f, 0f, -0.1f)), Vector3.One, turn));
         var scaled = new Mesh("Tongue out");
         scaled.Merge(tongue.Mesh, Matrix4x4.CreateScale(TongueScale));
         return scaled;
