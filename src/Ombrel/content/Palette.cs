@@ -14,7 +14,7 @@ internal static class Palette
     public static readonly Color TrackDark = Color.FromHex("#9FE3C9");
     public static readonly Color Rail = Color.FromHex("#FFFFFF");
     public static readonly Color RailStripe = Color.FromHex("#FF9EC4");
-    public static readonly Color Ground = Color.FromHex("#F6E3F5");
+    public static readonly Color Ground = Color.FromHex("#E6C9F2");
     public static readonly Color Pedestal = Color.FromHex("#FFD6E8");
 
     public static readonly Color Mouth = Color.FromHex("#7A1E34");
