@@ -12,7 +12,7 @@ namespace Brushline.Autoplay;
 /// It reads only what a player sees on the screen:
 /// the brush (where it is, that it is travelling, the colour of the paste blob on its head, no blob
 /// meaning no paste); the heads on the track (where they are, human or zombie by their look,
-/// tongue out or in); which view is on screen (the finisher's camera live with its nozzle out); the
+/// tongue out or in, and whether they have reacted to a brushing with foam or an emoji); which view is on screen (the finisher's camera live with its nozzle out); the
 /// finisher's teeth (where they are drawn and whether their enamel already shines); where the
 /// nozzle points; and the main camera, to know where all that is on the screen.
 /// </para>
@@ -24,26 +24,36 @@ namespace Brushline.Autoplay;
 /// </summary>
 internal sealed class AutoplayBot
 {
-    /// <summary>The finger goes down when a head it suits is this far ahead of the brush (world units)...</summary>
-    public const float HoldAhead = 0.35f;
+    /// <summary>The finger goes down when a head the paste suits is this far ahead of the brush (world units)...</summary>
+    public const float HoldAhead = 1f;
 
-    /// <summary>...and lifts when the head is this far behind.</summary>
-    public const float HoldPast = 0.3f;
+    /// <summary>...and lifts as soon as the head reacts, or at the latest when it is this far behind.</summary>
+    public const float HoldPast = 0.7f;
 
-    /// <summary>The brush is kept up over a tongue from this many seconds of travel ahead of it...</summary>
-    public const float TongueLeadSeconds = 0.6f;
+    /// <summary>
+    /// The brush is kept up from this far before a head with its tongue out (its tongue reaches
+    /// about 1.45 toward the brush, the brush's own trigger 0.35)...
+    /// </summary>
+    public const float TongueReach = 1.8f;
 
-    /// <summary>...but never less than this far ahead...</summary>
-    public const float TongueLeadMin = 1.2f;
+    /// <summary>
+    /// ...plus the travel of this many seconds at the level's cruising speed: the time a brush
+    /// lowered onto a face takes to rise all the way, since the tongue reaches almost as high as a
+    /// raised brush...
+    /// </summary>
+    public const float RiseSeconds = 0.6f;
 
-    /// <summary>...until the tongue is this far behind.</summary>
-    public const float TonguePast = 0.8f;
+    /// <summary>...and never less than this...</summary>
+    public const float TongueLeadMin = 2.7f;
+
+    /// <summary>...until the head is this far behind.</summary>
+    public const float TonguePast = 0.5f;
 
     /// <summary>Fraction of the on-screen gap between jet and tooth that the finger slides in one frame.</summary>
     public const float AimGain = 0.2f;
 
     /// <summary>Pixels the finger slides at most in one frame, as a quick but human swipe.</summary>
-    public const float MaxSlidePerFrame = 28f;
+    public const float MaxSlidePerFrame = 14f;
 
     /// <summary>The finger re-grips (lifts and goes down again) before it gets this close to the screen's side, as a fraction.</summary>
     public const float ScreenMargin = 0.1f;
@@ -97,7 +107,7 @@ internal sealed class AutoplayBot
 
         var paste = track.PasteShown();
         var brushZ = brush.Transform.Position.Z;
-        var tongueLead = MathF.Max(TongueLeadMin, track.BrushSpeed * TongueLeadSeconds);
+        var tongueLead = MathF.Max(TongueLeadMin, TongueReach + (track.CruiseSpeed * RiseSeconds));
         var wantDown = false;
         var tongueNear = false;
         var heads = track.Heads;
@@ -114,7 +124,7 @@ internal sealed class AutoplayBot
             {
                 tongueNear |= ahead < tongueLead && ahead > -TonguePast;
             }
-            else if (paste != TrackSight.Paste.None && TrackSight.Suits(head, paste))
+            else if (paste != TrackSight.Paste.None && TrackSight.Suits(head, paste) && !track.HasReacted(head))
             {
                 wantDown |= ahead < HoldAhead && ahead > -HoldPast;
             }

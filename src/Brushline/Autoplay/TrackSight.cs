@@ -10,6 +10,7 @@ internal sealed class TrackSight
     private const float VisibleBlobHeight = 0.03f;
 
     private readonly List<GpeElement> heads = [];
+    private readonly HashSet<GpeElement> reacted = [];
     private ToothBrush? brush;
     private float lastBrushZ;
     private bool hasLastBrushZ;
@@ -30,6 +31,9 @@ internal sealed class TrackSight
 
     public bool BrushMoving => BrushSpeed > 0.05f;
 
+    /// <summary>The fastest the brush has gone in this level: its speed with the finger up.</summary>
+    public float CruiseSpeed { get; private set; }
+
     /// <summary>Looks at the screen again; true when a new brush (a new level) came into view.</summary>
     public bool Look(float frameSeconds)
     {
@@ -40,7 +44,9 @@ internal sealed class TrackSight
         {
             brush = seen;
             hasLastBrushZ = false;
+            CruiseSpeed = 0f;
             heads.Clear();
+            reacted.Clear();
             if (brush is not null)
             {
                 foreach (var element in EngineObject.FindAllOfType<GpeElement>())
@@ -63,6 +69,7 @@ internal sealed class TrackSight
         BrushSpeed = hasLastBrushZ && frameSeconds > 0f ? (lastBrushZ - z) / frameSeconds : 0f;
         lastBrushZ = z;
         hasLastBrushZ = true;
+        CruiseSpeed = MathF.Max(CruiseSpeed, BrushSpeed);
         return changed;
     }
 
@@ -82,6 +89,23 @@ internal sealed class TrackSight
         return BlobShown(brush.m_pasteGreen) ? Paste.Green : Paste.None;
     }
 
+    /// <summary>The head has shown its reaction to a brushing (foam, an emoji): it is done with, for good.</summary>
+    public bool HasReacted(GpeElement head)
+    {
+        if (reacted.Contains(head))
+        {
+            return true;
+        }
+
+        if (!Playing(head.m_cleanFoamFx) && !Playing(head.m_dirtFoamFx) && !AnyPlaying(head.m_EmojiHappy) && !AnyPlaying(head.m_emojiPuke))
+        {
+            return false;
+        }
+
+        reacted.Add(head);
+        return true;
+    }
+
     public static bool TongueOut(GpeElement head) =>
         head.m_characterModel is { } model && model.m_tongueOut is { } tongue && tongue.ActiveInHierarchy;
 
@@ -89,6 +113,21 @@ internal sealed class TrackSight
     public static bool Suits(GpeElement head, Paste paste) =>
         (head.gpeType == GpeElement.GpeType.NormalHead && paste == Paste.White)
         || (head.gpeType == GpeElement.GpeType.MonsterHead && paste == Paste.Green);
+
+    private static bool Playing(Engine.Rendering.ParticleSystem? effect) => effect is not null && effect.IsAlive && effect.IsRunning;
+
+    private static bool AnyPlaying(Engine.Rendering.ParticleSystem[] effects)
+    {
+        foreach (var effect in effects)
+        {
+            if (Playing(effect))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static bool BlobShown(SceneObject? blob) =>
         blob is not null && blob.IsAlive && blob.ActiveInHierarchy && blob.Transform.LocalScale.Y > VisibleBlobHeight;

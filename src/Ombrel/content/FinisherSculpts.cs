@@ -1,0 +1,151 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+
+namespace Ombrel.Content;
+
+/// <summary>
+/// The finisher's meshes, in the finisher's own space: the mouth faces +x (where the camera and the
+/// nozzle are), its row of upper teeth runs along z, y is up. A giant, friendly face rises out of
+/// the ground with its mouth wide open: lips, the dark inside, the upper gum the teeth hang from,
+/// the tongue; above it a nose and big eyes looking at the nozzle.
+/// </summary>
+internal static class FinisherSculpts
+{
+    public const int TeethCount = 5;
+    public const float TeethPitch = 1.25f;
+
+    /// <summary>Depth (x), height (y) and width (z) of a tooth; its front face is half the depth in front of its centre.</summary>
+    public static readonly Vector3 ToothSize = new(0.6f, 1.6f, 1.12f);
+
+    /// <summary>The row curves back toward its ends by this much per tooth from the middle, squared.</summary>
+    public const float RowCurve = 0.09f;
+
+    /// <summary>Centre of the middle tooth.</summary>
+    public static readonly Vector3 RowCentre = new(0f, 1.35f, 0f);
+
+    public static readonly Vector3 MouthCentre = new(0f, 0.75f, 0f);
+
+    /// <summary>The nozzle is sculpted at this size and then enlarged, to read well in the foreground.</summary>
+    public const float NozzleScale = 1.45f;
+
+    /// <summary>The nozzle's barrel points along its local +x; the water leaves at this tip.</summary>
+    public static readonly Vector3 NozzleTip = new Vector3(1.95f, 0f, 0f) * NozzleScale;
+
+    private static readonly Color Skin = Color.FromHex("#FFD9BD");
+    private static readonly Color Brow = Color.FromHex("#8A4B2A");
+    private static readonly Color Lip = Color.FromHex("#FF5C86");
+    private static readonly Color LipShine = Color.FromHex("#FF9DB8");
+    private static readonly Color NozzleBody = Color.FromHex("#FFD23F");
+    private static readonly Color NozzleTrim = Color.FromHex("#3D8BFF");
+    private static readonly Color Steel = Color.FromHex("#A9B2C6");
+    private static readonly Color Rubber = Color.FromHex("#2A2238");
+
+    public static Mesh Mouth { get; } = BuildMouth();
+
+    public static Mesh Face { get; } = BuildFace();
+
+    public static Mesh Tooth { get; } = BuildTooth();
+
+    public static Mesh Nozzle { get; } = BuildNozzle();
+
+    public static Mesh Gem { get; } = BuildGem();
+
+    /// <summary>Where tooth <paramref name="index"/> stands: along z, the row bending back a little toward its ends.</summary>
+    public static Vector3 ToothPosition(int index)
+    {
+        var fromMiddle = index - ((TeethCount - 1) * 0.5f);
+        return RowCentre + new Vector3(-RowCurve * fromMiddle * fromMiddle, 0f, fromMiddle * TeethPitch);
+    }
+
+    private static Mesh BuildMouth()
+    {
+        var mouth = new Sculpt("Finisher mouth");
+        var c = MouthCentre;
+
+        // The dark inside, deepest in the middle.
+        mouth.Ball(Palette.Mouth, c + new Vector3(-0.9f, 0f, 0f), new Vector3(0.6f, 2.25f, 3.55f));
+        mouth.Ball(Color.Lerp(Palette.Mouth, Color.Black, 0.4f), c + new Vector3(-0.7f, -0.2f, 0f), new Vector3(0.45f, 1.3f, 2.4f));
+
+        // The upper gum the teeth hang from, and the lower one under the tongue.
+        var gum = MeshBuilder.Capsule(0.42f, 7.2f, 16);
+        mouth.Add(gum, Palette.Gum, RowCentre + new Vector3(-0.05f, (ToothSize.Y * 0.5f) + 0.18f, 0f), new Vector3(1f, 1f, 1f), new Vector3(90f, 0f, 0f));
+        mouth.Add(gum, Palette.Gum, c + new Vector3(-0.1f, -1.75f, 0f), new Vector3(1.1f, 0.8f, 0.9f), new Vector3(90f, 0f, 0f));
+
+        // A fat tongue resting in the bottom of the mouth, with its middle groove.
+        mouth.Ball(Palette.Tongue, c + new Vector3(-0.05f, -1.3f, 0f), new Vector3(1.05f, 0.55f, 2.3f));
+        mouth.Ball(Color.Lerp(Palette.Tongue, Palette.Mouth, 0.35f), c + new Vector3(0.35f, -0.9f, 0f), new Vector3(0.55f, 0.12f, 0.12f));
+
+        // Full lips all round: a flattened ring facing +x, with a highlight on the lower lip.
+        mouth.Add(MeshBuilder.Torus(3.85f, 0.62f, 64, 20), Lip, c + new Vector3(0.25f, 0f, 0f), new Vector3(0.7f, 1f, 1f), new Vector3(0f, 0f, 90f));
+        mouth.Ball(LipShine, c + new Vector3(0.7f, -2.55f, 0.9f), new Vector3(0.18f, 0.12f, 0.7f));
+        mouth.Ball(LipShine, c + new Vector3(0.7f, 2.55f, -1.1f), new Vector3(0.16f, 0.1f, 0.55f));
+        return mouth.Mesh;
+    }
+
+    /// <summary>The head behind the mouth, half sunk in the ground, with its nose, cheeks, eyes and brows.</summary>
+    private static Mesh BuildFace()
+    {
+        var face = new Sculpt("Finisher face");
+        face.Ball(Skin, new Vector3(-4.2f, 2.4f, 0f), new Vector3(3.8f, 6.4f, 6.1f));
+
+        // The muzzle the lips sit on, so no gap shows between them and the head.
+        face.Ball(Skin, MouthCentre + new Vector3(-1.75f, 0f, 0f), new Vector3(1.35f, 3.3f, 4.85f));
+        face.Ball(Palette.Cheek, MouthCentre + new Vector3(-0.9f, 1.4f, 4.4f), new Vector3(0.5f, 0.75f, 0.9f));
+        face.Ball(Palette.Cheek, MouthCentre + new Vector3(-0.9f, 1.4f, -4.4f), new Vector3(0.5f, 0.75f, 0.9f));
+        face.Ball(Color.Lerp(Skin, Palette.Cheek, 0.45f), new Vector3(-0.55f, 4.25f, 0f), new Vector3(0.75f, 0.6f, 0.7f));
+
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var eye = new Vector3(-1.25f, 5.55f, side * 2.0f);
+            face.Ball(Palette.EyeWhite, eye, new Vector3(0.7f, 1.3f, 1.05f));
+            face.Ball(Palette.Pupil, eye + new Vector3(0.6f, -0.35f, -side * 0.12f), new Vector3(0.22f, 0.62f, 0.5f));
+            face.Ball(Palette.EyeWhite, eye + new Vector3(0.78f, -0.05f, -side * 0.28f), new Vector3(0.08f, 0.16f, 0.14f));
+            face.Add(MeshBuilder.Capsule(0.2f, 1.5f, 12), Brow, eye + new Vector3(0.1f, 1.65f, 0f), null, new Vector3(90f, 0f, side * -8f));
+        }
+
+        return face.Mesh;
+    }
+
+    /// <summary>An upper tooth centred on its object: v of the uv runs from the gum (top, 0) to the tip (bottom, 1).</summary>
+    private static Mesh BuildTooth()
+    {
+        var tooth = new Mesh("Finisher tooth");
+        tooth.Merge(MeshBuilder.RoundedBox(ToothSize, 0.28f, 6), Matrix4x4.Identity, Palette.TeethHuman);
+        var vertices = tooth.Vertices;
+        var uvs = new Vector2[vertices.Length];
+        var top = ToothSize.Y * 0.5f;
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            uvs[i] = new Vector2((vertices[i].Z / ToothSize.Z) + 0.5f, MathX.Clamp01((top - vertices[i].Y) / ToothSize.Y));
+        }
+
+        tooth.Uvs = uvs;
+        return tooth;
+    }
+
+    /// <summary>A yellow pressure washer seen from behind: body and handle, a steel lance along +x, a black tip.</summary>
+    private static Mesh BuildNozzle()
+    {
+        var nozzle = new Sculpt("Nozzle");
+        nozzle.Add(Primitives.SoftCube, NozzleBody, new Vector3(-0.15f, 0f, 0f), new Vector3(1.05f, 0.55f, 0.5f));
+        nozzle.Add(Primitives.SoftCube, NozzleTrim, new Vector3(-0.15f, 0.29f, 0f), new Vector3(0.8f, 0.08f, 0.34f));
+        nozzle.Add(Primitives.SoftCube, Rubber, new Vector3(-0.45f, -0.5f, 0f), new Vector3(0.3f, 0.7f, 0.32f), new Vector3(0f, 0f, -12f));
+        nozzle.Add(Primitives.SoftCube, NozzleTrim, new Vector3(-0.2f, -0.36f, 0f), new Vector3(0.12f, 0.25f, 0.14f));
+        nozzle.Add(Primitives.Cylinder, Steel, new Vector3(1.05f, 0f, 0f), new Vector3(0.07f, 0.7f, 0.07f), new Vector3(0f, 0f, -90f));
+        nozzle.Add(Primitives.Cylinder, NozzleBody, new Vector3(0.55f, 0f, 0f), new Vector3(0.12f, 0.12f, 0.12f), new Vector3(0f, 0f, -90f));
+        nozzle.Add(Primitives.Cone, Rubber, new Vector3(1.85f, 0f, 0f), new Vector3(0.12f, 0.1f, 0.12f), new Vector3(0f, 0f, -90f));
+        var enlarged = new Mesh("Nozzle");
+        enlarged.Merge(nozzle.Mesh, Matrix4x4.CreateScale(NozzleScale));
+        return enlarged;
+    }
+
+    /// <summary>A cut gem: a crown over a point.</summary>
+    private static Mesh BuildGem()
+    {
+        var gem = new Sculpt("Finisher gem");
+        gem.Add(MeshBuilder.Cone(0.5f, 0.22f, 8), Palette.Gem, new Vector3(0f, 0.11f, 0f));
+        gem.Add(MeshBuilder.Cone(0.5f, 0.55f, 8), Color.Lerp(Palette.Gem, Color.FromHex("#1F7BFF"), 0.4f), new Vector3(0f, -0.275f, 0f), null, new Vector3(180f, 0f, 0f));
+        return gem.Mesh;
+    }
+}
