@@ -43,9 +43,6 @@ public static class FinisherContent
     private const float AimMarginZ = 0.45f;
     private const float AimHalfHeight = 0.45f;
 
-    /// <summary>The teeth shader a shade brighter than the heads' teeth: the row stands in the sun's shadow, and a clean tooth must gleam.</summary>
-    private static readonly Material TeethMaterial = new(ContentMaterials.Teeth) { Name = "Finisher Teeth", Color = new Color(1.45f, 1.45f, 1.5f) };
-
     private static readonly Vector3[] DirtSpots =
     [
         new(0f, -0.42f, -0.22f),
@@ -106,7 +103,7 @@ public static class FinisherContent
         toothObject.AddComponent<BoxCollider>().Size = new Vector3(size.X, size.Y, FinisherSculpts.TeethPitch);
         var renderer = toothObject.AddComponent<MeshRenderer>();
         renderer.Mesh = FinisherSculpts.Tooth;
-        renderer.SharedMaterial = TeethMaterial;
+        renderer.SharedMaterial = ContentMaterials.Teeth;
 
         var tooth = toothObject.AddComponent<FinisherTooth>();
         tooth.m_toothMeshRend = renderer;

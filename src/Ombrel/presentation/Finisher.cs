@@ -65,11 +65,11 @@ public sealed class Finisher : Behaviour
     /// <summary>Raised when the player may start aiming; the game panel shows its slide hint.</summary>
     public static event Action? enableTutotFinisherAction;
 
-    public Vector2 CurrentPos => m_currentPos;
+    internal Vector2 CurrentPos => m_currentPos;
 
-    public bool CanInput => m_canInput;
+    internal bool CanInput => m_canInput;
 
-    public int ToothCleanCount => m_toothCleanCount;
+    internal int ToothCleanCount => m_toothCleanCount;
 
     /// <summary>Called by the level when the game state has just become Finisher.</summary>
     public void InitFinisher()

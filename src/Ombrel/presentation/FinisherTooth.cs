@@ -31,7 +31,7 @@ public sealed class FinisherTooth : Behaviour
     /// <summary>Raised by any tooth when it becomes clean.</summary>
     public static event Action? OnToothCleanedAction;
 
-    public bool IsCleaned => m_toothIsCleaned;
+    internal bool IsCleaned => m_toothIsCleaned;
 
     /// <summary>The jet touched this tooth. Only the first call does anything.</summary>
     public void setToothCleaned()
