@@ -13,12 +13,12 @@ internal static class Effects
 {
     private static readonly Mesh GemMesh = BuildGem();
     private static readonly Mesh CoinMesh = BuildCoin();
-    private static readonly Mesh ConfettiPiece = MeshBuilder.Box(new Vector3(0.14f, 0.09f, 0.015f));
     private static readonly Material HappyMaterial = ContentMaterials.Sprite("Emoji Happy", EmojiTextures.Happy);
     private static readonly Material HeartMaterial = ContentMaterials.Sprite("Emoji Heart", EmojiTextures.Heart);
     private static readonly Material PukeMaterial = ContentMaterials.Sprite("Emoji Puke", EmojiTextures.Puke);
     private static readonly Material DropMaterial = ContentMaterials.Sprite("Emoji Drop", EmojiTextures.Drop);
     private static readonly Material SparkleMaterial = ContentMaterials.Sprite("Sparkle", EmojiTextures.Sparkle);
+    private static readonly Material ConfettiMaterial = ContentMaterials.Sprite("Confetti", EmojiTextures.Confetti);
 
     /// <summary>Upward: particle shapes fly along +Z, so emitters that throw upward are turned this way.</summary>
     private static readonly Vector3 FacingUp = new(-90f, 0f, 0f);
@@ -135,16 +135,14 @@ internal static class Effects
             fx.Shape = ParticleShape.Box;
             fx.BoxSize = new Vector3(5f, 1f, 0.5f);
             fx.StartSpeed = new ValueRange(1.5f, 4f);
-            fx.StartSize = new ValueRange(0.8f, 1.4f);
+            fx.StartSize = new ValueRange(0.22f, 0.36f);
             fx.StartLifetime = new ValueRange(2.2f, 3.2f);
             fx.StartRotation = new ValueRange(0f, 360f);
             fx.AngularVelocity = new ValueRange(-400f, 400f);
             fx.StartColor = new ColorRange(Palette.Confetti[i * 2], Palette.Confetti[(i * 2) + 1]);
             fx.GravityModifier = 0.35f;
             fx.Drag = 0.8f;
-            fx.RenderMode = ParticleRenderMode.Mesh;
-            fx.Mesh = ConfettiPiece;
-            fx.Material = ContentMaterials.Lit;
+            fx.Material = ConfettiMaterial;
             fx.StopAction = i == 0 ? ParticleStopAction.Destroy : ParticleStopAction.None;
         }
 

@@ -23,6 +23,9 @@ internal static class EmojiTextures
 
     public static Texture Sparkle { get; } = Paint("Sparkle", SparkleShape);
 
+    /// <summary>A paper strip for confetti: a rounded rectangle twice as wide as high, white (the particle colours it).</summary>
+    public static Texture Confetti { get; } = Paint("Confetti", StripShape);
+
     private static Texture Paint(string name, Func<Vector2, Color> shade)
     {
         var texture = new Texture(name, Size, Size);
@@ -124,6 +127,13 @@ internal static class EmojiTextures
         var drop = MathF.Min(body, MathF.Max(tipSide, -p.Y - 0.25f));
         var c = Over(Color.Clear, Color.FromHex("#5FAE2A"), Cover(drop));
         return Over(c, Color.FromHex("#D6FF8A"), Cover(Circle(p, new(-0.18f, -0.1f), 0.1f)));
+    }
+
+    private static Color StripShape(Vector2 p)
+    {
+        var q = new Vector2(MathF.Abs(p.X) - 0.7f, MathF.Abs(p.Y) - 0.32f);
+        var box = Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - 0.12f;
+        return Over(Color.Clear, Color.White, Cover(box));
     }
 
     private static Color SparkleShape(Vector2 p)
