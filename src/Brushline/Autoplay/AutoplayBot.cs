@@ -9,12 +9,12 @@ namespace Brushline.Autoplay;
 /// Plays the game level after level with one synthesised finger, for demos, screenshots and
 /// end-to-end runs.
 /// <para>
-/// It reads only what a player sees on the screen:
-/// the brush (where it is, that it is travelling, the colour of the paste blob on its head, no blob
-/// meaning no paste); the heads on the track (where they are, human or zombie by their look,
-/// tongue out or in, and whether they have reacted to a brushing with foam or an emoji); which view is on screen (the finisher's camera live with its nozzle out); the
-/// finisher's teeth (where they are drawn and whether their enamel already shines); where the
-/// nozzle points; and the main camera, to know where all that is on the screen.
+/// It reads only what a player sees on the screen: the brush (where it is, that it is travelling,
+/// the colour of the paste blob on its head, no blob meaning no paste); the heads on the track
+/// (where they are, human or zombie by their look, tongue out or in, and whether they have reacted
+/// to a brushing with foam or an emoji); which view is on screen (the finisher's camera live with
+/// its nozzle out); the finisher's teeth (where they are drawn and whether their enamel already
+/// shines); where the nozzle points; and the main camera, to know where all that is on the screen.
 /// </para>
 /// <para>
 /// It acts only through its finger, laid into the engine's input as a device's touch. It never
@@ -60,13 +60,12 @@ internal sealed class AutoplayBot
 
     private readonly TrackSight track = new();
     private readonly FinisherSight finisher = new();
+    private bool finisherDone;
 
     public BotFinger Finger { get; } = new();
 
     /// <summary>Levels whose finisher this bot has seen shining all over (for the run's log).</summary>
     public int FinishersCleaned { get; private set; }
-
-    private bool finisherDone;
 
     /// <summary>Looks at the screen and moves the finger; called once a frame, before the frame's input is used.</summary>
     public void Think(ScreenState screen)
