@@ -35,6 +35,8 @@ public abstract class Component : EngineObject
 
     public T[] GetComponents<T>() where T : class => SceneObject.GetComponents<T>();
 
+    internal bool HasOwner => owner is not null;
+
     internal void Attach(SceneObject obj) => owner = obj;
 
     /// <summary>Called when the component is attached; before any hook.</summary>

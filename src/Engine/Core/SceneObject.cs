@@ -21,6 +21,13 @@ public sealed class SceneObject : EngineObject
     /// <summary>Creates an object with a transform of a derived kind (for example a UI rectangle).</summary>
     public SceneObject(string name, Transform transform, SceneObject? parent = null)
     {
+        ArgumentNullException.ThrowIfNull(transform);
+        if (transform.HasOwner)
+        {
+            // Easy to mistake for "make it under this parent": the parent is the third argument.
+            throw new ArgumentException($"The transform of '{transform.Name}' already belongs to an object; pass a new transform, and the parent as a scene object", nameof(transform));
+        }
+
         this.name = name;
         Engine = GameEngine.Require;
         Transform = transform;

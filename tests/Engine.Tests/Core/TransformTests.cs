@@ -133,3 +133,19 @@ public sealed class TransformTests : IDisposable
         protected override void OnCreate() => Seen?.Invoke(Transform.Position);
     }
 }
+
+public sealed class SceneObjectCreationTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void Passing_an_existing_transform_where_a_new_one_belongs_is_refused()
+    {
+        var parent = new SceneObject("parent");
+        Assert.Throws<ArgumentException>(() => new SceneObject("child", parent.Transform));
+        Assert.Empty(parent.Transform.Children);
+        Assert.Same(parent, parent.Transform.SceneObject);
+    }
+}
