@@ -211,32 +211,32 @@ public sealed partial class ParticleSystem
         switch (Shape)
         {
             case ParticleShape.Sphere:
-            {
-                var p = EmitFromShell ? Rng.OnUnitSphere : Rng.InsideUnitSphere;
-                var lengthSquared = p.LengthSquared();
-                var direction = lengthSquared > 1e-12f ? p / MathF.Sqrt(lengthSquared) : Rng.OnUnitSphere;
-                return (p * ShapeRadius, direction);
-            }
-
-            case ParticleShape.Cone:
-            {
-                var disc = Rng.InsideUnitCircle;
-                if (EmitFromShell && disc.LengthSquared() > 1e-12f)
                 {
-                    disc = Vector2.Normalize(disc);
+                    var p = EmitFromShell ? Rng.OnUnitSphere : Rng.InsideUnitSphere;
+                    var lengthSquared = p.LengthSquared();
+                    var direction = lengthSquared > 1e-12f ? p / MathF.Sqrt(lengthSquared) : Rng.OnUnitSphere;
+                    return (p * ShapeRadius, direction);
                 }
 
-                // The tilt grows toward the rim, reaching the cone angle on the outline.
-                var (sin, cos) = MathF.SinCos(Math.Clamp(ConeAngle, 0f, 90f) * MathX.Deg2Rad);
-                var direction = Vector3.Normalize(new Vector3(disc.X * sin, disc.Y * sin, cos));
-                return (new Vector3(disc.X * ShapeRadius, disc.Y * ShapeRadius, 0f), direction);
-            }
+            case ParticleShape.Cone:
+                {
+                    var disc = Rng.InsideUnitCircle;
+                    if (EmitFromShell && disc.LengthSquared() > 1e-12f)
+                    {
+                        disc = Vector2.Normalize(disc);
+                    }
+
+                    // The tilt grows toward the rim, reaching the cone angle on the outline.
+                    var (sin, cos) = MathF.SinCos(Math.Clamp(ConeAngle, 0f, 90f) * MathX.Deg2Rad);
+                    var direction = Vector3.Normalize(new Vector3(disc.X * sin, disc.Y * sin, cos));
+                    return (new Vector3(disc.X * ShapeRadius, disc.Y * ShapeRadius, 0f), direction);
+                }
 
             case ParticleShape.Box:
-            {
-                var p = new Vector3(Rng.Value - 0.5f, Rng.Value - 0.5f, Rng.Value - 0.5f) * BoxSize;
-                return (p, Vector3.UnitZ);
-            }
+                {
+                    var p = new Vector3(Rng.Value - 0.5f, Rng.Value - 0.5f, Rng.Value - 0.5f) * BoxSize;
+                    return (p, Vector3.UnitZ);
+                }
 
             default:
                 return (Vector3.Zero, Rng.OnUnitSphere);
