@@ -11,13 +11,11 @@ namespace Ombrel.Content;
 /// </summary>
 internal static class Effects
 {
-    private static readonly Mesh GemMesh = BuildGem();
     private static readonly Mesh CoinMesh = BuildCoin();
     private static readonly Material HappyMaterial = ContentMaterials.Sprite("Emoji Happy", EmojiTextures.Happy);
     private static readonly Material HeartMaterial = ContentMaterials.Sprite("Emoji Heart", EmojiTextures.Heart);
     private static readonly Material PukeMaterial = ContentMaterials.Sprite("Emoji Puke", EmojiTextures.Puke);
     private static readonly Material DropMaterial = ContentMaterials.Sprite("Emoji Drop", EmojiTextures.Drop);
-    private static readonly Material SparkleMaterial = ContentMaterials.Sprite("Sparkle", EmojiTextures.Sparkle);
     private static readonly Material ConfettiMaterial = ContentMaterials.Sprite("Confetti", EmojiTextures.Confetti);
 
     /// <summary>Upward: particle shapes fly along +Z, so emitters that throw upward are turned this way.</summary>
@@ -71,7 +69,7 @@ internal static class Effects
         fx.StartLifetime = new ValueRange(0.6f, 1f);
         fx.AngularVelocity = new ValueRange(-90f, 90f);
         fx.SizeOverLifetime = new Curve(new CurveKey(0f, 0f), new CurveKey(0.3f, 1f), new CurveKey(1f, 0f));
-        fx.Material = SparkleMaterial;
+        fx.Material = EffectParts.Sparkle;
         return fx;
     }
 
@@ -92,7 +90,7 @@ internal static class Effects
         fx.AngularVelocity = 360f;
         fx.SizeOverLifetime = new Curve(new CurveKey(0f, 0.3f), new CurveKey(0.25f, 1.15f), new CurveKey(0.75f, 1f), new CurveKey(1f, 0f));
         fx.RenderMode = ParticleRenderMode.Mesh;
-        fx.Mesh = GemMesh;
+        fx.Mesh = EffectParts.Gem;
         fx.Material = ContentMaterials.Glossy;
         fx.SceneObject.SetActive(false);
         return fx.SceneObject;
@@ -172,6 +170,9 @@ internal static class Effects
         return fx;
     }
 
+    private static ParticleSystem Make(Transform parent, string name, Vector3 position, Vector3? euler) =>
+        EffectParts.Make(parent, name, position, euler, maxParticles: 200);
+
     private static ParticleSystem Emoji(Transform parent, string name, Vector3 position, Material material, int count, float size)
     {
         var fx = Make(parent, name, position, FacingUp);
@@ -189,30 +190,6 @@ internal static class Effects
         fx.SizeOverLifetime = new Curve(new CurveKey(0f, 0.2f), new CurveKey(0.15f, 1.25f), new CurveKey(0.3f, 1f), new CurveKey(0.8f, 1f), new CurveKey(1f, 0f));
         fx.Material = material;
         return fx;
-    }
-
-    private static ParticleSystem Make(Transform parent, string name, Vector3 position, Vector3? euler)
-    {
-        var obj = new SceneObject(name, parent.SceneObject);
-        obj.Transform.LocalPosition = position;
-        if (euler is { } angles)
-        {
-            obj.Transform.LocalEulerAngles = angles;
-        }
-
-        var fx = obj.AddComponent<ParticleSystem>();
-        fx.PlayOnAwake = false;
-        fx.MaxParticles = 200;
-        return fx;
-    }
-
-    /// <summary>A cut gem: a cone crown over a cone point.</summary>
-    private static Mesh BuildGem()
-    {
-        var gem = new Sculpt("Gem");
-        gem.Add(MeshBuilder.Cone(0.5f, 0.22f, 8), Palette.Gem, new Vector3(0f, 0.11f, 0f), null, new Vector3(0f, 0f, 0f));
-        gem.Add(MeshBuilder.Cone(0.5f, 0.55f, 8), Color.Lerp(Palette.Gem, Color.FromHex("#1F7BFF"), 0.4f), new Vector3(0f, -0.275f, 0f), null, new Vector3(180f, 0f, 0f));
-        return gem.Mesh;
     }
 
     /// <summary>A coin facing along Z (the camera), with a raised rim.</summary>

@@ -10,7 +10,6 @@ namespace Ombrel.Content;
 /// </summary>
 internal static class FinisherEffects
 {
-    private static readonly Material SparkleMaterial = ContentMaterials.Sprite("Finisher Sparkle", EmojiTextures.Sparkle);
     private static readonly Color WaterLight = new(0.86f, 0.97f, 1f, 0.95f);
     private static readonly Color WaterDeep = new(0.45f, 0.8f, 1f, 0.9f);
 
@@ -78,7 +77,7 @@ internal static class FinisherEffects
         fx.StartLifetime = new ValueRange(0.5f, 0.85f);
         fx.AngularVelocity = new ValueRange(-120f, 120f);
         fx.SizeOverLifetime = new Curve(new CurveKey(0f, 0f), new CurveKey(0.25f, 1.2f), new CurveKey(1f, 0f));
-        fx.Material = SparkleMaterial;
+        fx.Material = EffectParts.Sparkle;
         return fx;
     }
 
@@ -102,23 +101,11 @@ internal static class FinisherEffects
         fx.GravityModifier = 0.85f;
         fx.SizeOverLifetime = new Curve(new CurveKey(0f, 0.4f), new CurveKey(0.15f, 1.15f), new CurveKey(0.8f, 1f), new CurveKey(1f, 0f));
         fx.RenderMode = ParticleRenderMode.Mesh;
-        fx.Mesh = FinisherSculpts.Gem;
+        fx.Mesh = EffectParts.Gem;
         fx.Material = ContentMaterials.Glossy;
         return fx;
     }
 
-    private static ParticleSystem Make(Transform parent, string name, Vector3 position, Vector3? euler)
-    {
-        var obj = new SceneObject(name, parent.SceneObject);
-        obj.Transform.LocalPosition = position;
-        if (euler is { } angles)
-        {
-            obj.Transform.LocalEulerAngles = angles;
-        }
-
-        var fx = obj.AddComponent<ParticleSystem>();
-        fx.PlayOnAwake = false;
-        fx.MaxParticles = 60;
-        return fx;
-    }
+    private static ParticleSystem Make(Transform parent, string name, Vector3 position, Vector3? euler) =>
+        EffectParts.Make(parent, name, position, euler, maxParticles: 60);
 }

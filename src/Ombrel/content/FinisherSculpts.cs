@@ -49,8 +49,6 @@ internal static class FinisherSculpts
 
     public static Mesh Nozzle { get; } = BuildNozzle();
 
-    public static Mesh Gem { get; } = BuildGem();
-
     /// <summary>Where tooth <paramref name="index"/> stands: along z, the row bending back a little toward its ends.</summary>
     public static Vector3 ToothPosition(int index)
     {
@@ -138,14 +136,5 @@ internal static class FinisherSculpts
         var enlarged = new Mesh("Nozzle");
         enlarged.Merge(nozzle.Mesh, Matrix4x4.CreateScale(NozzleScale));
         return enlarged;
-    }
-
-    /// <summary>A cut gem: a crown over a point.</summary>
-    private static Mesh BuildGem()
-    {
-        var gem = new Sculpt("Finisher gem");
-        gem.Add(MeshBuilder.Cone(0.5f, 0.22f, 8), Palette.Gem, new Vector3(0f, 0.11f, 0f));
-        gem.Add(MeshBuilder.Cone(0.5f, 0.55f, 8), Color.Lerp(Palette.Gem, Color.FromHex("#1F7BFF"), 0.4f), new Vector3(0f, -0.275f, 0f), null, new Vector3(180f, 0f, 0f));
-        return gem.Mesh;
     }
 }

@@ -12,21 +12,9 @@ namespace Ombrel.Content;
 internal static class HairSculpt
 {
     private static readonly Quaternion CapTurn = Rotation.Euler(-60f, 0f, 0f);
-    private static readonly Dictionary<string, Mesh> Made = [];
+    private static readonly MeshCache Made = new();
 
-    public static Mesh Hair(HeadLook look)
-    {
-        lock (Made)
-        {
-            if (!Made.TryGetValue(look.Name, out var mesh))
-            {
-                mesh = Build(look);
-                Made[look.Name] = mesh;
-            }
-
-            return mesh;
-        }
-    }
+    public static Mesh Hair(HeadLook look) => Made.Get(look.Name, look, Build);
 
     private static Mesh Build(HeadLook look)
     {

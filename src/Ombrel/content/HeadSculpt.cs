@@ -15,21 +15,9 @@ internal static class HeadSculpt
     public const string HappyShape = "Happy";
     public const string SadShape = "Sad";
 
-    private static readonly Dictionary<string, Mesh> Skins = [];
+    private static readonly MeshCache Skins = new();
 
-    public static Mesh Skin(HeadLook look)
-    {
-        lock (Skins)
-        {
-            if (!Skins.TryGetValue(look.Name, out var mesh))
-            {
-                mesh = BuildSkin(look);
-                Skins[look.Name] = mesh;
-            }
-
-            return mesh;
-        }
-    }
+    public static Mesh Skin(HeadLook look) => Skins.Get(look.Name, look, BuildSkin);
 
     private static Mesh BuildSkin(HeadLook look)
     {

@@ -35,7 +35,7 @@ internal static class MouthSculpt
         new(-0.08f, 0.05f, 0.04f),
     ];
 
-    private static readonly Dictionary<string, Mesh> Made = [];
+    private static readonly MeshCache Made = new();
 
     public static Mesh Inside { get; } = BuildInside();
 
@@ -51,16 +51,7 @@ internal static class MouthSculpt
     public static Mesh TeethRow(HeadLook look, bool top)
     {
         var key = look.Name + (top ? " top" : " bottom");
-        lock (Made)
-        {
-            if (!Made.TryGetValue(key, out var mesh))
-            {
-                mesh = BuildRow(look, top);
-                Made[key] = mesh;
-            }
-
-            return mesh;
-        }
+        return Made.Get(key, (look, top), static row => BuildRow(row.look, row.top));
     }
 
     private static Mesh BuildRow(HeadLook look, bool top)

@@ -3,7 +3,12 @@ namespace Ombrel.Content.Shaders;
 /// <summary>GLSL pieces the game's shaders share: a vertex stage that also hands on object-space positions, noise and the soft lighting of the lit look.</summary>
 internal static class ShaderChunks
 {
-    /// <summary>World position and normal, uv, vertex colour and the object-space position (for patterns that stick to the mesh).</summary>
+    /// <summary>
+    /// World position and normal, uv, vertex colour and the object-space position (for patterns that
+    /// stick to the mesh). The backend gives a shader registered without a vertex stage its own
+    /// default one, but that hands on no object-space position; the teeth's plaque spots and
+    /// twinkles need it so they stay put on a head that stretches, tilts and moves.
+    /// </summary>
     public const string ObjectSpaceVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -27,6 +32,18 @@ internal static class ShaderChunks
             fragObject = vertexPosition;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
+        """;
+
+    /// <summary>The start of a fragment stage fed by <see cref="ObjectSpaceVertex"/>, with the material's colour.</summary>
+    public const string ObjectSpaceFragmentInputs = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragObject;
+        uniform vec4 colDiffuse;
+
         """;
 
     /// <summary>Value noise in [0, 1] over 3-D points.</summary>

@@ -27,14 +27,7 @@ internal static class TeethOverlayShader
         ],
     };
 
-    private const string Fragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragObject;
-        uniform vec4 colDiffuse;
+    private const string Fragment = ShaderChunks.ObjectSpaceFragmentInputs + """
         uniform float _Spots;
         uniform float _Shine;
         uniform vec4 _Time;

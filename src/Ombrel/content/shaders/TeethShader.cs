@@ -26,14 +26,7 @@ internal static class TeethShader
         ],
     };
 
-    private const string Fragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragObject;
-        uniform vec4 colDiffuse;
+    private const string Fragment = ShaderChunks.ObjectSpaceFragmentInputs + """
         uniform float _Clean;
         uniform vec4 _StainColor;
         out vec4 finalColor;
