@@ -16,12 +16,15 @@ internal static class LoopingMotion
             .SetEase(Ease.Linear)
             .SetLoops(-1, LoopType.Restart);
 
-    /// <summary>Rocks between the current local angles minus and plus the swing.</summary>
+    /// <summary>
+    /// Rocks between the current local angles minus and plus the swing. The short way: the start is
+    /// read back as 0..360 degrees, so a raw turn from 353° to 7° would be nearly a full spin.
+    /// </summary>
     public static void Sway(Transform transform, Vector3 swing, float period)
     {
         var rest = transform.LocalEulerAngles;
         transform.LocalEulerAngles = rest - swing;
-        transform.LocalRotateTo(rest + swing, period * 0.5f, RotateMode.FastBeyond360)
+        transform.LocalRotateTo(rest + swing, period * 0.5f, RotateMode.Fast)
             .SetEase(Ease.InOutSine)
             .SetLoops(-1, LoopType.Yoyo);
     }

@@ -6,7 +6,7 @@ namespace Ombrel.Tests.Content;
 /// </summary>
 internal sealed class Brusher(ShippedGame game)
 {
-    /// <summary>How far before a tongue-out head's centre the brush must already be up (its tongue reaches 1.45 out, the brush's trigger 0.35, and the rise takes about 0.4).</summary>
+    /// <summary>How far before a tongue-out head's centre the finger comes up: the tongue reaches 1.6 out, the brush's trigger 0.35, and a brush lifted off a face clears the tongue in about 0.15 s (0.6 at 4.1 u/s).</summary>
     public const float LiftBefore = 2.7f;
 
     /// <summary>The stretch of a suiting head the finger is held over, from its front.</summary>

@@ -1,3 +1,5 @@
+using Engine;
+using Engine.Physics;
 using Ombrel.Content;
 
 namespace Ombrel.Tests.Content;
@@ -46,6 +48,27 @@ public sealed class LevelPlayTests
         Assert.Equal(GameState.EndGame, game.Manager.gameState);
         var firstTongue = game.Level.m_listGpeElement.First(e => e.IsHead && !e.canUseTeethPaste);
         Assert.InRange(game.Brush.Transform.Position.Z - firstTongue.Transform.Position.Z, 0f, 2f);
+    }
+
+    [Fact]
+    public void An_out_tongue_wags_a_few_degrees_and_stays_well_under_a_raised_brush()
+    {
+        using var game = new ShippedGame(TongueLevel());
+        var head = game.Level.m_listGpeElement.First(e => e.IsHead && !e.canUseTeethPaste);
+        var tongue = head.m_colliderTongue!;
+        var brushTrigger = game.Brush.GetComponentsInChildren<BoxCollider>().Single(c => c.IsTrigger);
+        var rest = tongue.Transform.Parent!.WorldRotation;
+        var highest = float.MinValue;
+        var widest = 0f;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            game.Host.Step();
+            highest = MathF.Max(highest, tongue.Bounds.Max.Y);
+            widest = MathF.Max(widest, Rotation.Angle(rest, tongue.Transform.WorldRotation));
+        }
+
+        Assert.InRange(widest, 3f, 10f);
+        Assert.True(brushTrigger.Bounds.Min.Y - highest > 0.25f, $"a raised brush clears the tongue by {brushTrigger.Bounds.Min.Y - highest:F2}");
     }
 
     [Fact]
