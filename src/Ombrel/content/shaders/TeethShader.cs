@@ -5,8 +5,8 @@ namespace Ombrel.Content.Shaders;
 
 /// <summary>
 /// "Game/Teeth": the teeth under their overlay. At "_Clean" 0 they carry yellow-brown plaque along
-/// the gum line and in spots; as "_Clean" rises to 1 the plaque goes and the enamel turns bright
-/// and glossy. The uv's v runs from the gum (0) to the tip (1) of each tooth.
+/// the gum line and in spots; as "_Clean" rises to 1 the plaque goes and the enamel turns bright,
+/// glossy and a little self-lit, white even in shade. The uv's v runs from the gum (0) to the tip (1) of each tooth.
 /// </summary>
 internal static class TeethShader
 {
@@ -41,6 +41,14 @@ internal static class TeethShader
             vec3 albedo = mix(enamel, _StainColor.rgb, stain * _StainColor.a);
             albedo = mix(albedo, vec3(1.0), clean * 0.6);
             vec3 lit = softLight(albedo, fragPosition, fragNormal, mix(20.0, 70.0, clean), mix(0.1, 0.85, clean));
+
+            // Clean enamel glows a little of its own, so a row facing away from the sun (the
+            // finisher's) still reads white rather than taking the lilac of the sky; faces turned
+            // from the camera stay a shade darker, so the teeth keep their shape.
+            vec3 v = normalize(_WorldSpaceCameraPos - fragPosition);
+            float facing = clamp(dot(normalize(fragNormal), v), 0.0, 1.0);
+            vec3 glow = vec3(0.97, 0.985, 1.0) * mix(0.72, 1.0, facing);
+            lit = mix(lit, max(lit, glow), clean * 0.9);
             finalColor = vec4(lit, 1.0);
         }
         """;
