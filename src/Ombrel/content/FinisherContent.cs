@@ -12,10 +12,6 @@ namespace Ombrel.Content;
 /// </summary>
 public static class FinisherContent
 {
-    /// <summary>Layer of the teeth's colliders: the only thing the water ray sees.</summary>
-    public const int TeethLayer = 14;
-    public const string TeethLayerName = "Teeth";
-
     /// <summary>Below the track camera's priority until the finisher raises it.</summary>
     public const int IdlePriority = 5;
 
@@ -54,7 +50,6 @@ public static class FinisherContent
 
     public static Finisher Build(Transform parent)
     {
-        Layers.Define(TeethLayer, TeethLayerName);
         var finisherObject = new SceneObject("Finisher", parent.SceneObject);
         var finisher = finisherObject.AddComponent<Finisher>();
         var root = new SceneObject("Stage", finisherObject);
@@ -72,7 +67,7 @@ public static class FinisherContent
         var first = FinisherSculpts.ToothPosition(0);
         var last = FinisherSculpts.ToothPosition(teeth.Length - 1);
         finisher.m_finisherToothArray = teeth;
-        finisher.m_ToothMask = LayerMask.Of(TeethLayer);
+        finisher.m_ToothMask = LayerMask.Of(GameLayers.Teeth);
         finisher.m_delimitationTopLeft = Marker(root, "Aim Top Left", new Vector3(first.X, first.Y + AimHalfHeight, first.Z - AimMarginZ));
         finisher.m_delimitationBotRight = Marker(root, "Aim Bottom Right", new Vector3(first.X, last.Y - AimHalfHeight, last.Z + AimMarginZ));
 
@@ -95,7 +90,7 @@ public static class FinisherContent
 
     private static FinisherTooth Tooth(SceneObject finisher, int index)
     {
-        var toothObject = new SceneObject($"Tooth {index}", finisher) { Layer = TeethLayer };
+        var toothObject = new SceneObject($"Tooth {index}", finisher) { Layer = GameLayers.Teeth };
         toothObject.Transform.LocalPosition = FinisherSculpts.ToothPosition(index);
 
         // The colliders fill the row's pitch, so the jet never falls between two teeth.

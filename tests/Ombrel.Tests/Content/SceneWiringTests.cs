@@ -40,6 +40,7 @@ public sealed class SceneWiringTests
         Assert.NotNull(EngineObject.FindAnyOfType<CameraRig>());
         Assert.Same(Camera.Main, game.Manager.MainCamera);
         Assert.Same(game.Level.m_toothBrush!.Transform, EngineObject.FindAnyOfType<VirtualCamera>()!.Follow);
+        Assert.Equal(GameLayers.Teeth, Layers.NameToLayer(GameLayers.TeethName));
     }
 
     [Fact]

@@ -55,7 +55,7 @@ public sealed class ShippedFinisherTests
         var botRight = finisher.m_delimitationBotRight!.Position;
         foreach (var tooth in teeth)
         {
-            Assert.Equal(FinisherContent.TeethLayer, tooth.SceneObject.Layer);
+            Assert.Equal(GameLayers.Teeth, tooth.SceneObject.Layer);
             Assert.True(finisher.m_ToothMask.Contains(tooth.SceneObject.Layer));
             Assert.InRange(tooth.Transform.Position.Z, topLeft.Z, botRight.Z);
             Assert.Equal(0f, tooth.m_toothMeshRend!.GetSharedMaterial(0)!.GetFloat(FinisherTooth.CleanProperty));
