@@ -38,10 +38,9 @@ internal sealed class AutoplayBot
 
     /// <summary>
     /// ...plus the travel of this many seconds at the level's cruising speed: the time a brush
-    /// lowered onto a face takes to rise all the way, since the tongue reaches almost as high as a
-    /// raised brush...
+    /// lowered onto a face takes to rise clear of the tongue's top (about 0.15 s), with a little to spare...
     /// </summary>
-    public const float RiseSeconds = 0.6f;
+    public const float RiseSeconds = 0.2f;
 
     /// <summary>...and never less than this...</summary>
     public const float TongueLeadMin = 2.7f;
