@@ -51,7 +51,8 @@ public sealed class ShowcaseWindowTests(VirtualDisplay display)
     {
         var shot = Shot();
         var (x, y, width, _) = InsetPixels();
-        var insetSky = shot.ShareInPixels(x + 4, y + 3, width - 8, 12, ShowcaseScreenshot.Near(ShowcaseLayout.InsetSkyColor, 4));
+        // The left third of the strip: the sparkle fountain rises into the middle at times.
+        var insetSky = shot.ShareInPixels(x + 4, y + 3, (width / 3) - 4, 12, ShowcaseScreenshot.Near(ShowcaseLayout.InsetSkyColor, 4));
         Assert.True(insetSky > 0.9, $"only {insetSky:P0} of the inset's top strip has its clear colour");
 
         var outside = shot.CountInPixels(0, 0, shot.Image!.Width, y - 2, ShowcaseScreenshot.Near(ShowcaseLayout.InsetSkyColor, 4));
