@@ -30,6 +30,23 @@ internal static class DefaultStages
         }
         """;
 
+    /// <summary>Texture coordinate and vertex colour only: UI quads and camera-facing particles.</summary>
+    public const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     public const string Fragment = """
         #version 330
         in vec2 fragTexCoord;

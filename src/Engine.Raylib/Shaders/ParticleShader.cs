@@ -12,7 +12,7 @@ internal static class ParticleShader
 
     public static ShaderSource Source { get; } = new()
     {
-        VertexGlsl = Vertex,
+        VertexGlsl = DefaultStages.FlatVertex,
         FragmentGlsl = Fragment,
         Transparent = true,
         Cull = CullMode.Off,
@@ -23,22 +23,6 @@ internal static class ParticleShader
             ShaderProperty.Float("_Softness", 0.5f),
         ],
     };
-
-    private const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
 
     private const string Fragment = """
         #version 330

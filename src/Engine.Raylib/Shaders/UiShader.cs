@@ -9,22 +9,6 @@ namespace Engine.Raylib.Shaders;
 internal static class UiShader
 {
     // _Shape: -1 texture, then SpriteShapeKind: 0 rounded box, 1 circle, 2 star, 3 ring, 4 polygon.
-    public const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     public const string Fragment = """
         #version 330
         in vec2 fragTexCoord;

@@ -25,7 +25,7 @@ internal sealed unsafe class UiBatch : IDisposable
 
     public UiBatch()
     {
-        shader = RL.LoadShaderFromMemory(UiShader.Vertex, UiShader.Fragment);
+        shader = RL.LoadShaderFromMemory(DefaultStages.FlatVertex, UiShader.Fragment);
         if (shader.Id == Rlgl.GetShaderIdDefault())
         {
             Log.Error("The UI shader did not compile; shapes are drawn as plain boxes");
