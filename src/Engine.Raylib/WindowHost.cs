@@ -62,7 +62,6 @@ public sealed class WindowHost : IDisposable
         });
         Engine.InputSource = new RaylibInput();
         UpdateScreen();
-        HostServices.Start(Engine);
         uncapped = options.Uncapped;
         if (options.Audio)
         {
@@ -123,7 +122,6 @@ public sealed class WindowHost : IDisposable
     public void Quit()
     {
         Engine.RunQuit();
-        HostServices.Stop(Engine);
     }
 
     public void Dispose()
@@ -135,7 +133,6 @@ public sealed class WindowHost : IDisposable
 
         disposed = true;
         Engine.Dispose();
-        HostServices.Stop(Engine);
         renderer?.Dispose();
         audio?.Dispose();
         RL.CloseWindow();

@@ -37,6 +37,7 @@ public sealed class GameEngine : IDisposable
         App = new AppState(options.DataFolder);
         Rng.SetSeed(options.Seed ?? Environment.TickCount);
         Current = this;
+        HostServices.Start(this);
     }
 
     /// <summary>The running engine, or null.</summary>
@@ -146,6 +147,7 @@ public sealed class GameEngine : IDisposable
         Lifecycle.DeliverAppQuit();
         Scenes.DestroyEverything();
         Lifecycle.Flush();
+        HostServices.Stop(this);
     }
 
     public void Dispose()
@@ -165,6 +167,8 @@ public sealed class GameEngine : IDisposable
             {
                 system.Detach();
             }
+
+            HostServices.Stop(this);
         }
         finally
         {

@@ -40,7 +40,6 @@ public sealed class HeadlessHost : IDisposable
         Engine.Screen.Height = options.ScreenHeight;
         Engine.InputSource = Input;
         Engine.App.ReachabilityOverride = options.Reachability;
-        HostServices.Start(Engine);
     }
 
     public GameEngine Engine { get; }
@@ -108,7 +107,6 @@ public sealed class HeadlessHost : IDisposable
     public void Quit()
     {
         Engine.RunQuit();
-        HostServices.Stop(Engine);
     }
 
     public void Dispose()
@@ -120,7 +118,6 @@ public sealed class HeadlessHost : IDisposable
 
         disposed = true;
         Engine.Dispose();
-        HostServices.Stop(Engine);
         logFile?.Dispose();
         Log.Dispose();
         if (ownsDataFolder)

@@ -2,7 +2,7 @@ using Engine.Persistence;
 
 namespace Engine;
 
-/// <summary>Services every host sets up around an engine, in one place: the preference store of the data folder.</summary>
+/// <summary>Services an engine sets up around itself, in one place: the preference store of the data folder.</summary>
 public static class HostServices
 {
     public const string PreferencesFileName = "prefs.json";
@@ -12,7 +12,7 @@ public static class HostServices
 
     private static double lastPreferencesSave;
 
-    public static void Start(GameEngine engine)
+    internal static void Start(GameEngine engine)
     {
         Prefs.Use(new PreferenceStore(Path.Combine(engine.App.DataFolder, PreferencesFileName)));
         lastPreferencesSave = engine.RealClockNow();
@@ -38,7 +38,7 @@ public static class HostServices
     }
 
     /// <summary>Writes the preference store (as an engine does on quit) and lets it go.</summary>
-    public static void Stop(GameEngine engine)
+    internal static void Stop(GameEngine engine)
     {
         _ = engine;
         if (Prefs.Store is { } store)
