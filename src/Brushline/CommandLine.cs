@@ -21,6 +21,15 @@ public static class CommandLine
           --screenshot PATH    write a PNG of the last frame (window only)
           --autoplay           a bot plays level after level through the touch input,
                                as a player would (window or headless)
+          --autoplay-mistakes  the bot makes a player's two mistakes once each: it brushes
+                               the first head its paste does not suit, and it holds the
+                               brush down through the first tongue it meets (that level
+                               is lost); implies --autoplay
+          --capture DIR        autoplay in the window and write a screenshot into DIR at
+                               each key moment (level start, brushing, reactions, pickup,
+                               tongue, fail, finisher, last tooth, level end, next level);
+                               implies --autoplay, e.g. --capture shots
+                               --autoplay-mistakes --frames 9000
           --scene NAME         start this scene instead of the first one
                                ("Showcase" shows every drawing feature of the window)
           --bench              run uncapped, 60 warm-up frames then 600 measured ones
@@ -50,6 +59,19 @@ public static class CommandLine
                     break;
                 case "--autoplay":
                     options.Autoplay = true;
+                    break;
+                case "--autoplay-mistakes":
+                    options.Autoplay = true;
+                    options.AutoplayMistakes = true;
+                    break;
+                case "--capture":
+                    if (!TryText(args, ref i, arg, out var captureDir, out error))
+                    {
+                        return null;
+                    }
+
+                    options.Autoplay = true;
+                    options.CaptureDir = captureDir;
                     break;
                 case "--frames":
                     if (!TryInt(args, ref i, arg, min: 1, out var frames, out error))
@@ -116,6 +138,12 @@ public static class CommandLine
         if (options.Bench && options.Headless)
         {
             error = "--bench measures the window; it cannot be combined with --headless.";
+            return null;
+        }
+
+        if (options.CaptureDir is not null && options.Headless)
+        {
+            error = "--capture takes pictures of the window; it cannot be combined with --headless.";
             return null;
         }
 

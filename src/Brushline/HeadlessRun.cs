@@ -20,7 +20,7 @@ internal static class HeadlessRun
         host.Log.Dispose();
         Log.Info($"Brushline {host.Engine.App.Version} headless, data in {dataFolder}");
 
-        var bot = options.Autoplay ? new AutoplayBot() : null;
+        var bot = options.Autoplay ? new AutoplayBot { MakeMistakes = options.AutoplayMistakes } : null;
         if (bot is not null)
         {
             host.Engine.InputSource = new AutoplayInput(host.Input, bot);

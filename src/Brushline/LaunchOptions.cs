@@ -26,6 +26,12 @@ public sealed class LaunchOptions
     /// <summary>A bot plays through the input, level after level.</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>The bot brushes one wrong head and loses one level on a tongue, through its finger.</summary>
+    public bool AutoplayMistakes { get; set; }
+
+    /// <summary>Folder for the screenshots of the run's key moments (window autoplay only).</summary>
+    public string? CaptureDir { get; set; }
+
     /// <summary>Scene to start instead of the game's first scene.</summary>
     public string? Scene { get; set; }
 }

@@ -43,7 +43,7 @@ internal static class WindowRun
             Log.Info($"Brushline {host.Engine.App.Version}, data in {dataFolder}");
             if (options.Autoplay)
             {
-                host.Engine.InputSource = new AutoplayInput(host.Engine.InputSource, new AutoplayBot());
+                host.Engine.InputSource = new AutoplayInput(host.Engine.InputSource, new AutoplayBot { MakeMistakes = options.AutoplayMistakes });
             }
 
             GameEntry.Register(host.Engine);
@@ -56,9 +56,14 @@ internal static class WindowRun
             }
 
             host.Engine.Scenes.Load(first);
+            using var capture = options.CaptureDir is null ? null : new MomentCapture(options.CaptureDir, host.RequestScreenshot);
             if (bench is not null)
             {
                 host.AfterFrame = bench.AfterFrame;
+            }
+            else if (capture is not null)
+            {
+                host.AfterFrame = capture.AfterFrame;
             }
 
             host.Run(bench?.TotalFrames ?? options.Frames, options.ScreenshotPath);

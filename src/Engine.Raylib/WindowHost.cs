@@ -18,6 +18,7 @@ public sealed class WindowHost : IDisposable
     private readonly LogFileSink logFile;
     private readonly RaylibAudioDevice? audio;
     private readonly bool uncapped;
+    private readonly List<string> screenshotRequests = [];
     private int appliedFps = int.MinValue;
     private int appliedVSync = int.MinValue;
     private bool disposed;
@@ -84,6 +85,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Called after every frame has been presented (the benchmark samples time and memory here).</summary>
     public Action? AfterFrame { get; set; }
 
+    /// <summary>Asks for a PNG of the next frame drawn (several requests in one frame all get the same picture).</summary>
+    public void RequestScreenshot(string path) => screenshotRequests.Add(path);
+
     /// <summary>Runs until the window closes, the game quits or the frame limit is reached.</summary>
     public void Run(int? frameLimit = null, string? screenshotPath = null)
     {
@@ -108,6 +112,13 @@ public sealed class WindowHost : IDisposable
             {
                 Screenshot.Write(screenshotPath);
             }
+
+            for (var i = 0; i < screenshotRequests.Count; i++)
+            {
+                Screenshot.Write(screenshotRequests[i]);
+            }
+
+            screenshotRequests.Clear();
 
             RL.EndDrawing();
             AfterFrame?.Invoke();

@@ -42,6 +42,52 @@ public sealed partial class AutoplayTests(VirtualDisplay display)
         Assert.Contains("--autoplay", CommandLine.Usage, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(new[] { "--autoplay-mistakes" }, true, null)]
+    [InlineData(new[] { "--capture", "shots" }, false, "shots")]
+    [InlineData(new[] { "--capture", "shots", "--autoplay-mistakes" }, true, "shots")]
+    public void Capture_and_mistakes_imply_autoplay(string[] args, bool mistakes, string? folder)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.True(options!.Autoplay);
+        Assert.Equal(mistakes, options.AutoplayMistakes);
+        Assert.Equal(folder, options.CaptureDir);
+    }
+
+    [Theory]
+    [InlineData("--headless", "--capture", "shots")]
+    [InlineData("--capture")]
+    public void Capture_needs_a_folder_and_the_window(params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.Contains("--capture", error, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void A_capture_run_writes_the_first_frames_and_the_level_start()
+    {
+        Skip.IfNot(display.IsAvailable, $"No display for window tests: {display.UnavailableReason}");
+        var folder = Path.Combine(Path.GetTempPath(), "brushline-capture-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var run = BrushlineRun.Start(display.Name, "--capture", folder, "--frames", "150");
+            Assert.True(run.ExitCode == 0, run.Describe());
+            Assert.Empty(run.ErrorLines);
+            var names = Directory.GetFiles(folder, "*.png").Select(Path.GetFileName).Order().ToArray();
+            Assert.Contains("001-first-frames.png", names);
+            Assert.Contains(names, n => n!.EndsWith("-level-start.png", StringComparison.Ordinal));
+            Assert.All(Directory.GetFiles(folder, "*.png"), f => Assert.True(new FileInfo(f).Length > 1000, f));
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
     /// <summary>The JSON text of the progress record inside the save file's binary envelope.</summary>
     private static string SavedRecord(BrushlineRun run)
     {

@@ -60,6 +60,21 @@ internal sealed class AutoplayBot
     private readonly TrackSight track = new();
     private readonly FinisherSight finisher = new();
     private bool finisherDone;
+    private GpeElement? wrongHead;
+    private bool holdingThroughTongue;
+
+    /// <summary>
+    /// When set, the bot makes a player's two mistakes once in the run, through its finger like any
+    /// other move: it brushes the first head its paste does not suit (a sad reaction), and it keeps
+    /// the brush down through the first tongue it meets, which loses that level.
+    /// </summary>
+    public bool MakeMistakes { get; init; }
+
+    /// <summary>The wrong-paste brushing is still to come.</summary>
+    public bool WrongPastePending { get; private set; } = true;
+
+    /// <summary>The level lost on a tongue is still to come.</summary>
+    public bool TongueLossPending { get; private set; } = true;
 
     public BotFinger Finger { get; } = new();
 
@@ -76,6 +91,12 @@ internal sealed class AutoplayBot
         {
             Finger.Release();
             finisherDone = false;
+            wrongHead = null;
+            if (holdingThroughTongue)
+            {
+                holdingThroughTongue = false;
+                TongueLossPending = false;
+            }
         }
 
         var camera = Camera.Main;
@@ -108,6 +129,7 @@ internal sealed class AutoplayBot
         var tongueLead = MathF.Max(TongueLeadMin, TongueReach + (track.CruiseSpeed * RiseSeconds));
         var wantDown = false;
         var tongueNear = false;
+        var holdThroughTongue = false;
         var heads = track.Heads;
         for (var i = 0; i < heads.Count; i++)
         {
@@ -120,15 +142,38 @@ internal sealed class AutoplayBot
             var ahead = brushZ - head.Transform.Position.Z;
             if (TrackSight.TongueOut(head))
             {
-                tongueNear |= ahead < tongueLead && ahead > -TonguePast;
+                var near = ahead < tongueLead && ahead > -TonguePast;
+                if (near && MakeMistakes && TongueLossPending)
+                {
+                    holdThroughTongue = holdingThroughTongue = true;
+                }
+                else
+                {
+                    tongueNear |= near;
+                }
             }
-            else if (paste != TrackSight.Paste.None && TrackSight.Suits(head, paste) && !track.HasReacted(head))
+            else if (paste != TrackSight.Paste.None && !track.HasReacted(head))
             {
-                wantDown |= ahead < HoldAhead && ahead > -HoldPast;
+                var inReach = ahead < HoldAhead && ahead > -HoldPast;
+                if (TrackSight.Suits(head, paste))
+                {
+                    wantDown |= inReach;
+                }
+                else if (inReach && MakeMistakes && WrongPastePending)
+                {
+                    wrongHead = head;
+                    wantDown = true;
+                }
             }
         }
 
-        if (wantDown && !tongueNear)
+        if (wrongHead is not null && track.HasReacted(wrongHead))
+        {
+            WrongPastePending = false;
+            wrongHead = null;
+        }
+
+        if (holdThroughTongue || (wantDown && !tongueNear))
         {
             Finger.Press(OnScreen(camera.WorldToScreenPoint(brush.Transform.Position), screen));
         }

@@ -43,6 +43,9 @@ public sealed class ToothBrush : Singleton<ToothBrush>
     // The brushing vibration is running; it is stopped once the track run is over (see OnPhysicsStep).
     private bool vibrating;
 
+    /// <summary>This brush's level has been lost already; later obstacle contacts are ignored.</summary>
+    internal bool m_hasFailed;
+
     // The amount is written every frame while brushing, so the blob's growth is one tween made once and
     // restarted from where the blob stands on each write, not a new tween (and its delegates) per frame.
     private Tween? blobTween;
@@ -301,11 +304,13 @@ public sealed class ToothBrush : Singleton<ToothBrush>
 
     protected override void OnTriggerContact(Collider other)
     {
-        if (!other.CompareTag(ObstacleTag))
+        // A lost level fails once: the stopped brush's trigger keeps meeting the wagging tongue.
+        if (!other.CompareTag(ObstacleTag) || m_hasFailed)
         {
             return;
         }
 
+        m_hasFailed = true;
         Haptics.Play(HapticPattern.RigidImpact);
         var manager = GameManager.Instance;
         manager.gameState = GameState.EndGame;

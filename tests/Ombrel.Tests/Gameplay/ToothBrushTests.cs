@@ -197,4 +197,34 @@ public sealed class ToothBrushTests
         var patterns = track.Haptics.Where(h => h.Kind == HapticKind.Pattern).Select(h => h.Pattern);
         Assert.Equal([HapticPattern.RigidImpact, HapticPattern.Failure], patterns);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void A_lost_level_ends_exactly_once_whatever_the_contacts_after_it(int contactsAfter)
+    {
+        using var track = new TrackHost();
+        track.Start(Level(Track(""), speed: 4f, brushStartZ: 3f), startGameOnLoad: true);
+        var tongue = new SceneObject("Tongue") { Tag = ToothBrush.ObstacleTag };
+        var collider = tongue.AddComponent<Engine.Physics.BoxCollider>();
+        collider.IsTrigger = true;
+        collider.Size = new Vector3(2f, 10f, 0.2f);
+        tongue.Transform.Position = new Vector3(0f, 0f, 2f);
+        using var events = new GameplayEvents();
+        track.RunUntil(() => track.Manager.gameState == GameState.EndGame, 1, "the tongue did not stop the brush");
+
+        // The tongue wags out of the stopped brush's trigger and back in, again and again.
+        var touching = track.Brush.Transform.Position;
+        for (var i = 0; i < contactsAfter; i++)
+        {
+            tongue.Transform.Position = touching + new Vector3(0f, 0f, -5f);
+            track.Host.Step(3);
+            tongue.Transform.Position = touching;
+            track.Host.Step(3);
+        }
+
+        Assert.Single(events.All, e => e == "end lost");
+        var patterns = track.Haptics.Where(h => h.Kind == HapticKind.Pattern).Select(h => h.Pattern);
+        Assert.Equal([HapticPattern.RigidImpact, HapticPattern.Failure], patterns);
+    }
 }
