@@ -1,11 +1,12 @@
 using Engine;
+using Ombrel.UI;
 
 namespace Ombrel.Scene;
 
 /// <summary>
-/// Base of each scene's manager. It registers with the application manager when it is created; a
-/// scene opened without one (straight from a development shortcut) is replaced by the first scene,
-/// so that start-up always runs. The UI wiring and the advertising display come with the screens.
+/// Base of each scene's manager. It registers with the application manager and with the scene's UI
+/// manager when it is created; a scene opened without an application manager (straight from a
+/// development shortcut) is replaced by the first scene, so that start-up always runs.
 /// </summary>
 public abstract class ASceneManager : Behaviour
 {
@@ -16,7 +17,11 @@ public abstract class ASceneManager : Behaviour
         MainScene = 1,
     }
 
+    public AUIManager? m_UIManager;
+
     public static event Action? onSceneReady;
+
+    public virtual AUIManager? UI => m_UIManager;
 
     public void SetSceneReady() => onSceneReady?.Invoke();
 
@@ -30,6 +35,7 @@ public abstract class ASceneManager : Behaviour
         if (ApplicationManager.isInitialized)
         {
             ApplicationManager.SetCurrentSceneManager(this);
+            m_UIManager?.SetSceneManager(this);
             return;
         }
 

@@ -1,0 +1,172 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Tweening;
+using Engine.UI;
+using Ombrel.InputControllers;
+using Ombrel.UI;
+
+namespace Ombrel.Scene.MainScene.UI;
+
+/// <summary>
+/// The in-game HUD: the level label, the toothpaste gauge coloured by the paste on board, the gem
+/// counter and the finisher's slide hint. At the end of a level it opens the win or lose popup.
+/// </summary>
+public sealed class GamePanel : AUIPanel
+{
+    public const string LevelLabelPrefix = "关卡 ";
+    public const float HudSlideDistance = 200f;
+
+    public RectTransform? m_topContainer;
+    public RectTransform? m_bottomContainer;
+    public Text? m_LevelCounterTxt;
+    public Image? m_GaugeToothpaste;
+    public SceneObject? m_tutoFinisher;
+    public CurrencyCounter? m_gemCurrencyCunter;
+
+    internal ulong m_currentGemCollected;
+    internal float m_topContainerYPos;
+    internal float m_bottomContainerYPos;
+    internal Vector2 m_slideCount;
+    internal float m_distanceSlide;
+    internal bool m_canSlideTuto;
+
+    private Tween? gaugeTween;
+
+    /// <summary>The gem counter's icon in screen pixels (bottom-left origin), where collected gems fly to.</summary>
+    public Vector2 GemCounterScreenPosition
+    {
+        get
+        {
+            var target = m_gemCurrencyCunter?.m_iconRect ?? m_gemCurrencyCunter?.Container;
+            return target is null ? Vector2.Zero : target.GetScreenRect().Center;
+        }
+    }
+
+    public ulong currentGemCollected => m_currentGemCollected;
+
+    public override bool OnBackAction() => false;
+
+    public void enableTutoFinisher()
+    {
+        m_tutoFinisher?.SetActive(true);
+        m_canSlideTuto = true;
+    }
+
+    public void SetGaugeToothPaste(float value)
+    {
+        if (m_GaugeToothpaste is { } gauge)
+        {
+            gaugeTween?.Kill();
+            gaugeTween = gauge.FillTo(value, 0.4f);
+        }
+    }
+
+    public void SetGaugeColorToothPaste(bool isWhiteToothpaste)
+    {
+        if (m_GaugeToothpaste is { } gauge)
+        {
+            gauge.Color = isWhiteToothpaste ? Color.White : ApplicationManager.config.game.dirtyColor;
+        }
+    }
+
+    public void OnGemCollect(ulong oldValue, ulong newValue)
+    {
+        m_gemCurrencyCunter?.UpdateDisplay(newValue, -1f);
+        m_currentGemCollected = newValue;
+    }
+
+    public void OnLevelEnd(bool win)
+    {
+        m_gemCurrencyCunter?.SetVisible(false, false);
+        m_tutoFinisher?.SetActive(false);
+        m_canSlideTuto = false;
+        if (!win)
+        {
+            UIManager.OpenPopup<LosePopup>();
+            return;
+        }
+
+        UIManager.OpenPopup<WinPopup>().Init(m_currentGemCollected);
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Finisher.enableTutotFinisherAction += enableTutoFinisher;
+        GameManager.OnLevelEnd += OnLevelEnd;
+        ToothBrush.OnToothpasteValueChangedAction += SetGaugeToothPaste;
+        ToothBrush.OnToothpasteTypeChangedAction += SetGaugeColorToothPaste;
+        Level.OnCollectGemAction += OnGemCollect;
+        m_topContainerYPos = m_topContainer?.AnchoredPosition.Y ?? 0f;
+        m_bottomContainerYPos = m_bottomContainer?.AnchoredPosition.Y ?? 0f;
+        m_gemCurrencyCunter?.Init();
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        Finisher.enableTutotFinisherAction -= enableTutoFinisher;
+        GameManager.OnLevelEnd -= OnLevelEnd;
+        ToothBrush.OnToothpasteValueChangedAction -= SetGaugeToothPaste;
+        ToothBrush.OnToothpasteTypeChangedAction -= SetGaugeColorToothPaste;
+        Level.OnCollectGemAction -= OnGemCollect;
+    }
+
+    protected override void OnEnabled()
+    {
+        if (m_topContainer is { } top)
+        {
+            top.AnchoredPosition = new Vector2(0f, m_topContainerYPos + HudSlideDistance);
+            top.AnchorPosY(m_topContainerYPos, 0.5f).SetEase(Ease.OutQuad);
+        }
+
+        if (m_bottomContainer is { } bottom)
+        {
+            bottom.AnchoredPosition = new Vector2(0f, m_bottomContainerYPos - HudSlideDistance);
+            bottom.AnchorPosY(m_bottomContainerYPos, 0.5f).SetEase(Ease.OutQuad);
+        }
+
+        SetGaugeToothPaste(0f);
+        if (m_LevelCounterTxt is not null && ApplicationManager.isInitialized)
+        {
+            m_LevelCounterTxt.Value = LevelLabelPrefix + (ApplicationManager.datas.totalLevelDoneCount + 1).ToString(CultureInfo.InvariantCulture);
+        }
+
+        m_currentGemCollected = 0;
+        m_tutoFinisher?.SetActive(false);
+        m_canSlideTuto = false;
+        m_slideCount = Vector2.Zero;
+        if (m_gemCurrencyCunter is { } counter)
+        {
+            counter.ResetToHiddenPos();
+            counter.SetCurrencyInstant(0);
+            counter.SetVisible(visible: true, instant: false);
+        }
+    }
+
+    protected override void OnFrame() => TutoFinisher();
+
+    private void TutoFinisher()
+    {
+        if (!m_canSlideTuto || !Alive(GameManager.Instance) || GameManager.Instance.gameState != GameState.Finisher || InputManager.singleton is null)
+        {
+            return;
+        }
+
+        if (!InputManager.isTouching)
+        {
+            m_slideCount = Vector2.Zero;
+            return;
+        }
+
+        m_slideCount += InputManager.moveDelta;
+        m_distanceSlide = m_slideCount.Length();
+        if (m_distanceSlide > ApplicationManager.config.game.distanceSlideToFinisher)
+        {
+            m_tutoFinisher?.SetActive(false);
+            m_slideCount = Vector2.Zero;
+            m_canSlideTuto = false;
+        }
+    }
+}
