@@ -17,6 +17,13 @@ internal sealed class BenchRun
 
     private readonly long[] ticks;
     private readonly long[] bytes;
+    private readonly List<int> levelChanges = [];
+    private readonly Func<object?>? level;
+    private object? lastLevel;
+    private double? firstFrameMs;
+    private double? firstGameplayFrameMs;
+    private int gen2AtStart;
+    private int gen2AtEnd;
     private long lastTimestamp;
     private long lastAllocated;
     private int framesSeen;
@@ -26,13 +33,18 @@ internal sealed class BenchRun
     private long uploadsAtEnd;
     private readonly SceneRenderer? renderer;
 
-    public BenchRun(int? measuredFrames, SceneRenderer? renderer)
+    /// <param name="level">The live level, if any: its first frame on screen is the first gameplay frame, and each new one is a level change.</param>
+    public BenchRun(int? measuredFrames, SceneRenderer? renderer, Func<object?>? level = null)
     {
         MeasuredFrames = measuredFrames ?? DefaultMeasuredFrames;
         ticks = new long[MeasuredFrames];
         bytes = new long[MeasuredFrames];
         this.renderer = renderer;
+        this.level = level;
     }
+
+    /// <summary>Where to write the last frame's draw list (null: not written).</summary>
+    public string? DumpDrawsPath { get; init; }
 
     public int MeasuredFrames { get; }
 
@@ -45,9 +57,22 @@ internal sealed class BenchRun
         var now = Stopwatch.GetTimestamp();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var measured = framesSeen - WarmUpFrames;
+        firstFrameMs ??= SinceProcessStart();
+        var live = level?.Invoke();
+        if (live is not null && !ReferenceEquals(live, lastLevel))
+        {
+            firstGameplayFrameMs ??= SinceProcessStart();
+            if (measured > 0 && measured <= MeasuredFrames)
+            {
+                levelChanges.Add(measured - 1);
+            }
+        }
+
+        lastLevel = live;
         if (measured == 0)
         {
             gen0AtStart = GC.CollectionCount(0);
+            gen2AtStart = GC.CollectionCount(2);
             uploadsAtStart = renderer?.SkinnedUploads ?? 0;
         }
         else if (measured > 0 && measured <= MeasuredFrames)
@@ -55,12 +80,46 @@ internal sealed class BenchRun
             ticks[measured - 1] = now - lastTimestamp;
             bytes[measured - 1] = allocated - lastAllocated;
             gen0AtEnd = GC.CollectionCount(0);
+            gen2AtEnd = GC.CollectionCount(2);
             uploadsAtEnd = renderer?.SkinnedUploads ?? 0;
+        }
+
+        // The last frame is recorded: its list formats text, which must not count in the figures above.
+        if (DumpDrawsPath is not null && renderer is not null && framesSeen == TotalFrames - 2)
+        {
+            renderer.Recorder.Enabled = true;
         }
 
         lastTimestamp = now;
         lastAllocated = allocated;
         framesSeen++;
+    }
+
+    /// <summary>Writes the recorded draw list, when one was asked for; false (with a log line) when it cannot.</summary>
+    public bool WriteDraws(int width, int height, int msaa)
+    {
+        if (DumpDrawsPath is null || renderer is null)
+        {
+            return true;
+        }
+
+        try
+        {
+            File.WriteAllText(DumpDrawsPath, renderer.Recorder.Text(width, height, msaa));
+            Console.WriteLine($"Bench: draw list written to {DumpDrawsPath}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Error($"Bench: cannot write the draw list to '{DumpDrawsPath}': {e.Message}");
+            return false;
+        }
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalMilliseconds;
     }
 
     /// <summary>The figures, one line each; fewer frames than asked for are reported as such.</summary>
@@ -93,10 +152,31 @@ internal sealed class BenchRun
 
         var medianMs = Median(milliseconds);
         text.AppendLine(culture, $"Bench: frame time median {medianMs:0.000} ms, 99th percentile {Percentile(milliseconds, 0.99):0.000} ms, max {milliseconds[^1]:0.000} ms ({1000.0 / medianMs:0} frames per second at the median)");
-        text.AppendLine(culture, $"Bench: managed bytes allocated per frame median {Median(allocations):0}, 99th percentile {Percentile(allocations, 0.99):0}, mean {(double)totalBytes / count:0.0}, total {totalBytes} over {count} frames; gen-0 collections {gen0AtEnd - gen0AtStart}");
+        text.AppendLine(culture, $"Bench: managed bytes allocated per frame median {Median(allocations):0}, 99th percentile {Percentile(allocations, 0.99):0}, mean {(double)totalBytes / count:0.0}, total {totalBytes} over {count} frames; gen-0 collections {gen0AtEnd - gen0AtStart}, gen-2 {gen2AtEnd - gen2AtStart}");
         if (renderer is not null)
         {
-            text.AppendLine(culture, $"Bench: blend-shape uploads {uploadsAtEnd - uploadsAtStart} over {count} frames; {renderer.DrawCalls} draws in the last frame");
+            var (vertices, triangles) = renderer.Geometry;
+            text.AppendLine(culture, $"Bench: blend-shape uploads {uploadsAtEnd - uploadsAtStart} over {count} frames; {renderer.DrawCalls} draws, {vertices} vertices, {triangles} triangles in the last frame");
+        }
+
+        if (firstFrameMs is { } first)
+        {
+            text.AppendLine(culture, $"Bench: start-up first frame {first:0} ms, first gameplay frame {(firstGameplayFrameMs is { } gameplay ? gameplay.ToString("0", culture) + " ms" : "none")} after the process started");
+        }
+
+        if (levelChanges.Count > 0)
+        {
+            // A level is built in one frame's update and first drawn in the next: the worse of the two.
+            var worst = 0.0;
+            foreach (var frame in levelChanges)
+            {
+                for (var k = frame; k <= Math.Min(frame + 1, count - 1); k++)
+                {
+                    worst = Math.Max(worst, ticks[k] * 1000.0 / Stopwatch.Frequency);
+                }
+            }
+
+            text.AppendLine(culture, $"Bench: {levelChanges.Count} level changes, worst frame at a change {worst:0.000} ms ({worst / medianMs:0.00}x the median)");
         }
 
         return text.ToString();

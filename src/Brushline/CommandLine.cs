@@ -36,6 +36,10 @@ public static class CommandLine
                                (or --frames N), and print the frame time (median, 99th
                                percentile) and managed bytes allocated per frame at exit;
                                e.g. --bench --scene Showcase
+          --dump-draws FILE    with --bench: write the last frame's draw list to FILE
+                               (what bench/RenderFloor replays)
+          --msaa N             anti-aliasing: 0 (off) or 4 (4x multisampling); by default
+                               off on a software GL renderer, 4 on a graphics card
         """;
 
     /// <summary>Parses the arguments; on failure returns null and a message for the user.</summary>
@@ -121,6 +125,28 @@ public static class CommandLine
 
                     options.ScreenshotPath = shot;
                     break;
+                case "--msaa":
+                    if (!TryInt(args, ref i, arg, min: 0, out var msaa, out error))
+                    {
+                        return null;
+                    }
+
+                    if (msaa is not (0 or 4))
+                    {
+                        error = $"--msaa takes 0 (off) or 4, not '{msaa}'.";
+                        return null;
+                    }
+
+                    options.Msaa = msaa;
+                    break;
+                case "--dump-draws":
+                    if (!TryText(args, ref i, arg, out var draws, out error))
+                    {
+                        return null;
+                    }
+
+                    options.DumpDrawsPath = draws;
+                    break;
                 case "--scene":
                     if (!TryText(args, ref i, arg, out var scene, out error))
                     {
@@ -133,6 +159,12 @@ public static class CommandLine
                     error = $"Unknown option '{arg}'.";
                     return null;
             }
+        }
+
+        if (options.DumpDrawsPath is not null && !options.Bench)
+        {
+            error = "--dump-draws records a frame of the bench; use it with --bench.";
+            return null;
         }
 
         if (options.Bench && options.Headless)

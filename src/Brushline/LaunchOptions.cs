@@ -32,6 +32,12 @@ public sealed class LaunchOptions
     /// <summary>Folder for the screenshots of the run's key moments (window autoplay only).</summary>
     public string? CaptureDir { get; set; }
 
+    /// <summary>Multisampling forced by the command line (0 or 4); null lets the window pick.</summary>
+    public int? Msaa { get; set; }
+
+    /// <summary>With <see cref="Bench"/>: write the last frame's draw list to this file.</summary>
+    public string? DumpDrawsPath { get; set; }
+
     /// <summary>Scene to start instead of the game's first scene.</summary>
     public string? Scene { get; set; }
 }

@@ -18,7 +18,7 @@ internal static class WindowRun
         }
 
         var renderer = new SceneRenderer();
-        var bench = options.Bench ? new BenchRun(options.Frames, renderer) : null;
+        var bench = options.Bench ? new BenchRun(options.Frames, renderer, LiveLevel) { DumpDrawsPath = options.DumpDrawsPath } : null;
         WindowHost host;
         try
         {
@@ -30,6 +30,7 @@ internal static class WindowRun
                 Seed = options.Seed,
                 Renderer = renderer,
                 Uncapped = options.Bench,
+                Msaa = options.Msaa,
             });
         }
         catch (InvalidOperationException e)
@@ -72,6 +73,7 @@ internal static class WindowRun
             {
                 var report = bench.Report(first, host.Engine.Screen.Width, host.Engine.Screen.Height);
                 Console.Write(report);
+                bench.WriteDraws(host.Engine.Screen.Width, host.Engine.Screen.Height, host.Msaa);
 
                 // The same lines go to the log file, but not to the console a second time.
                 var console = Log.ConsoleEnabled;
@@ -83,4 +85,8 @@ internal static class WindowRun
 
         return 0;
     }
+
+    /// <summary>The level on the track, if the game has one yet.</summary>
+    private static object? LiveLevel() =>
+        Ombrel.Singleton<Ombrel.GameManager>.Instance is { } manager && manager ? manager.currentLevel : null;
 }

@@ -34,6 +34,12 @@ public sealed class SceneRenderer : IWindowRenderer
     /// <summary>Mesh and particle draws plus image passes of the last frame.</summary>
     public int DrawCalls => cameras?.DrawCalls ?? 0;
 
+    /// <summary>Vertices and triangles of the last frame's mesh draws.</summary>
+    public (long Vertices, long Triangles) Geometry => cameras is null ? default : (cameras.Vertices, cameras.Triangles);
+
+    /// <summary>Records each frame's draw list while on (for the render floor benchmark).</summary>
+    public DrawRecorder Recorder { get; } = new();
+
     /// <summary>Blend-shape uploads since start: one per change of a skinned renderer's weights.</summary>
     public long SkinnedUploads => meshes?.SkinUpdates ?? 0;
 
@@ -45,7 +51,7 @@ public sealed class SceneRenderer : IWindowRenderer
         textures = new TextureCache();
         meshes = new MeshCache();
         shaders = new ShaderLibrary();
-        cameras = new CameraRenderer(shaders, meshes, textures, new MaterialBinder(textures));
+        cameras = new CameraRenderer(shaders, meshes, textures, new MaterialBinder(textures)) { Recorder = Recorder };
         ui = new UiRenderer(fonts, textures);
     }
 
@@ -62,6 +68,7 @@ public sealed class SceneRenderer : IWindowRenderer
         // Straight alpha for colour; alpha itself accumulates, so the frame stays opaque.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        Recorder.BeginFrame();
         textures.BeginFrame();
         meshes.BeginFrame();
         cameras.BeginFrame();
@@ -86,6 +93,7 @@ public sealed class SceneRenderer : IWindowRenderer
         }
 
         ui.Draw(engine);
+        Recorder.UiQuads(ui.Quads);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();

@@ -39,18 +39,8 @@ public sealed class WindowHost : IDisposable
             flags |= ConfigFlags.HighDpiWindow;
         }
 
-        if (options.Msaa)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(options.Width, options.Height, options.Title);
-        if (!RL.IsWindowReady())
-        {
-            throw new InvalidOperationException("The window could not be created (no usable OpenGL 3.3 context?)");
-        }
+        Msaa = OpenWindow(options, flags);
 
         // Escape is the game's back key, never a way out; closing goes through the window only.
         RL.SetExitKey(KeyboardKey.Null);
@@ -79,6 +69,9 @@ public sealed class WindowHost : IDisposable
     }
 
     public GameEngine Engine { get; }
+
+    /// <summary>The multisampling the window was made with: 0 (off) or 4.</summary>
+    public int Msaa { get; }
 
     public int FramesRun { get; private set; }
 
@@ -148,6 +141,38 @@ public sealed class WindowHost : IDisposable
         audio?.Dispose();
         RL.CloseWindow();
         logFile.Dispose();
+    }
+
+    /// <summary>
+    /// Opens the window with the multisampling asked for, or by default off on a software renderer
+    /// and 4× on a graphics card. The renderer is known only once a window exists: when the guess
+    /// made before was wrong, the window is made again.
+    /// </summary>
+    private static int OpenWindow(WindowOptions options, ConfigFlags flags)
+    {
+        var samples = options.Msaa ?? (GraphicsRenderer.LikelySoftware() ? 0 : 4);
+        Init(options, flags, samples);
+        var renderer = GraphicsRenderer.CurrentName();
+        if (options.Msaa is null && renderer is not null && (samples > 0) == GraphicsRenderer.IsSoftware(renderer))
+        {
+            samples = samples > 0 ? 0 : 4;
+            RL.CloseWindow();
+            Init(options, flags, samples);
+        }
+
+        var why = options.Msaa is not null ? "as asked" : renderer is not null && GraphicsRenderer.IsSoftware(renderer) ? "software renderer; --msaa 4 forces it" : "default";
+        Log.Info($"Anti-aliasing {(samples > 0 ? $"{samples}x MSAA" : "off")} ({why}); GL renderer: {renderer ?? "unknown"}");
+        return samples;
+    }
+
+    private static void Init(WindowOptions options, ConfigFlags flags, int samples)
+    {
+        RL.SetConfigFlags(samples > 0 ? flags | ConfigFlags.Msaa4xHint : flags);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be created (no usable OpenGL 3.3 context?)");
+        }
     }
 
     private void Draw()

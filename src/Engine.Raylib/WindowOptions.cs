@@ -14,7 +14,11 @@ public sealed class WindowOptions
 
     public bool HighDpi { get; init; } = true;
 
-    public bool Msaa { get; init; } = true;
+    /// <summary>
+    /// Multisampling: 0 off, 4 for 4× (the one multisampled format the window offers); null picks
+    /// off on a software GL renderer and 4× on a graphics card.
+    /// </summary>
+    public int? Msaa { get; init; }
 
     /// <summary>Draws the frame; null clears the window to a dark colour.</summary>
     public IWindowRenderer? Renderer { get; init; }

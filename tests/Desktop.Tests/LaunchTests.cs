@@ -24,8 +24,16 @@ public sealed partial class LaunchTests(VirtualDisplay display)
     public void Bench_prints_frame_times_and_allocation_and_steady_frames_allocate_nothing()
     {
         Skip.IfNot(display.IsAvailable, $"No display for window tests: {display.UnavailableReason}");
-        var run = BrushlineRun.Start(display.Name, "--bench", "--frames", "90", "--scene", ShowcaseLayout.SceneName);
+        var draws = Path.Combine(Path.GetTempPath(), $"brushline-draws-{Guid.NewGuid():N}.txt");
+        var run = BrushlineRun.Start(display.Name, "--bench", "--frames", "90", "--scene", ShowcaseLayout.SceneName, "--msaa", "0", "--dump-draws", draws);
         Assert.True(run.ExitCode == 0, run.Describe());
+
+        // The last frame's draw list, as the render floor replays it.
+        var list = File.ReadAllLines(draws);
+        File.Delete(draws);
+        Assert.Contains(list, line => line.StartsWith("frame ", StringComparison.Ordinal) && line.EndsWith(" 0", StringComparison.Ordinal));
+        Assert.Contains(list, line => line.StartsWith("mesh ", StringComparison.Ordinal));
+        Assert.Contains("Anti-aliasing off (as asked)", run.Log, StringComparison.Ordinal);
 
         Assert.Contains("90 frames measured after 60 warm-up frames", run.Output, StringComparison.Ordinal);
         var times = FrameTimes().Match(run.Output);
@@ -56,6 +64,17 @@ public sealed partial class LaunchTests(VirtualDisplay display)
         Assert.Equal(bench, options!.Bench);
         Assert.Equal(frames, options.Frames);
         Assert.Contains("--bench", CommandLine.Usage, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--msaa", "2" }, "--msaa takes 0")]
+    [InlineData(new[] { "--msaa" }, "--msaa needs a value")]
+    [InlineData(new[] { "--dump-draws", "draws.txt" }, "use it with --bench")]
+    public void Msaa_and_draw_dump_options_refuse_what_they_cannot_do(string[] args, string message)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.Contains(message, error, StringComparison.Ordinal);
+        Assert.Equal(4, CommandLine.Parse(["--msaa", "4"], out _)!.Msaa);
     }
 
     [Fact]

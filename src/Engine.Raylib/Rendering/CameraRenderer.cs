@@ -27,6 +27,10 @@ internal sealed unsafe class CameraRenderer : IDisposable
     private readonly List<ImagePass> passes = [];
     private GpuShader? depthNormals;
     private int stamp;
+    private Matrix4x4 viewProjection;
+    private float projectionScaleY;
+    private int viewportWidth;
+    private int viewportHeight;
 
     public CameraRenderer(ShaderLibrary shaders, MeshCache meshes, TextureCache textures, MaterialBinder binder)
     {
@@ -40,10 +44,21 @@ internal sealed unsafe class CameraRenderer : IDisposable
     /// <summary>Draw calls issued in the last frame (mesh draws and particle systems).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Vertices sent in the last frame's mesh draws.</summary>
+    public long Vertices { get; private set; }
+
+    /// <summary>Triangles sent in the last frame's mesh draws.</summary>
+    public long Triangles { get; private set; }
+
+    /// <summary>Records the draw list when on (the bench's <c>--dump-draws</c>).</summary>
+    public DrawRecorder? Recorder { get; set; }
+
     public void BeginFrame()
     {
         targets.BeginFrame();
         DrawCalls = 0;
+        Vertices = 0;
+        Triangles = 0;
     }
 
     public void Render(GameEngine engine, Camera camera, RenderWorld world, ParticleWorld? particleWorld)
@@ -81,6 +96,15 @@ internal sealed unsafe class CameraRenderer : IDisposable
         camera.GatherImagePasses(passes);
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix;
+        viewProjection = view * projection;
+        projectionScaleY = MathF.Abs(projection.M22);
+        viewportWidth = width;
+        viewportHeight = height;
+        if (Recorder is { Enabled: true } recorder)
+        {
+            recorder.Camera(x, y, width, height, camera.ClearMode != CameraClearMode.Nothing);
+        }
+
         PrepareGlobals(engine, camera, world, width, height);
         Collect(camera, world, particleWorld, view, projection);
 
@@ -197,6 +221,12 @@ internal sealed unsafe class CameraRenderer : IDisposable
         var frustum = new Frustum(view * projection);
         var mask = camera.CullingMask;
         var renderers = world.Renderers;
+        var environment = world.Environment;
+
+        // Past the fog's end a fogged surface is the fog's colour alone, which the fogged ground
+        // behind it has too: what lies wholly beyond is not drawn.
+        var fogEnd = environment.FogEnabled && environment.FogEnd > environment.FogStart ? environment.FogEnd : float.PositiveInfinity;
+        var eye = camera.Transform.Position;
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
@@ -211,9 +241,18 @@ internal sealed unsafe class CameraRenderer : IDisposable
                 continue;
             }
 
+            var beyondFog = DistanceSquared(bounds, eye) > fogEnd * fogEnd;
+            if (beyondFog && AllFogged(renderer))
+            {
+                continue;
+            }
+
+            // A skinned renderer at rest draws the shared mesh; only a face that moved has its own copy.
+            var dynamic = renderer is SkinnedMeshRenderer { HasWeights: true };
             var gpu = renderer switch
             {
-                SkinnedMeshRenderer skinned => meshes.Skinned(skinned),
+                SkinnedMeshRenderer skinned when dynamic => meshes.Skinned(skinned),
+                SkinnedMeshRenderer { SharedMesh: { } mesh } => meshes.Static(mesh),
                 MeshRenderer plain when plain.Mesh is { } mesh => meshes.Static(mesh),
                 _ => null,
             };
@@ -240,6 +279,8 @@ internal sealed unsafe class CameraRenderer : IDisposable
                     Model = model,
                     Queue = material.RenderQueue,
                     Depth = depth,
+                    Bounds = bounds,
+                    Dynamic = dynamic,
                 });
             }
         }
@@ -270,6 +311,25 @@ internal sealed unsafe class CameraRenderer : IDisposable
 
         opaque.Sort(DrawItem.OpaqueOrder);
         transparent.Sort(DrawItem.TransparentOrder);
+    }
+
+    /// <summary>Squared distance from a point to the nearest point of a box (0 inside).</summary>
+    private static float DistanceSquared(in Engine.Rendering.BoundingBox box, Vector3 point) =>
+        Vector3.DistanceSquared(Vector3.Clamp(point, box.Min, box.Max), point);
+
+    /// <summary>True when every material of the renderer is drawn by a shader that applies the fog.</summary>
+    private bool AllFogged(Engine.Rendering.Renderer renderer)
+    {
+        for (var m = 0; m < renderer.MaterialCount; m++)
+        {
+            var material = renderer.GetSharedMaterial(m);
+            if (material is not null && shaders.Resolve(material.ShaderName).FogParams < 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void Add(in DrawItem item)
@@ -307,6 +367,10 @@ internal sealed unsafe class CameraRenderer : IDisposable
                 state.Apply(source.Cull, source.DepthWrite ?? false, blended: true);
                 particles.Draw(system, item.Shader, item.Material, right, up);
                 DrawCalls++;
+                if (Recorder is { Enabled: true } recorder)
+                {
+                    RecordParticles(recorder, system, item);
+                }
             }
             else
             {
@@ -323,9 +387,31 @@ internal sealed unsafe class CameraRenderer : IDisposable
         state.Apply(source.Cull, source.DepthWrite ?? !blended, blended);
         binder.Apply(item.Shader, item.Material, batched: false);
         binder.BindExtraTextures();
-        RL.DrawMesh(item.Mesh!.Mesh, item.Shader.Material, Matrix4x4.Transpose(item.Model));
+        var mesh = item.Mesh!;
+        RL.DrawMesh(mesh.Mesh, item.Shader.Material, Matrix4x4.Transpose(item.Model));
         binder.UnbindExtraTextures();
         DrawCalls++;
+        Vertices += mesh.VertexCount;
+        Triangles += mesh.Mesh.TriangleCount;
+        if (Recorder is { Enabled: true } recorder)
+        {
+            recorder.Mesh(mesh.VertexCount, mesh.Mesh.TriangleCount * 3, item.Shader.Name, blended, item.Dynamic, item.Bounds, viewProjection, viewportWidth, viewportHeight);
+        }
+    }
+
+    private void RecordParticles(DrawRecorder recorder, ParticleSystem system, in DrawItem item)
+    {
+        // The quads' mean size on screen, from their size in the world at the system's depth.
+        var size = 0f;
+        foreach (ref readonly var particle in system.Particles)
+        {
+            size += particle.Size;
+        }
+
+        var count = Math.Max(1, system.ParticleCount);
+        var depth = MathF.Max(0.1f, MathF.Abs(item.Depth));
+        var pixels = size / count * projectionScaleY * viewportHeight * 0.5f / depth;
+        recorder.Particles(system.ParticleCount, pixels, item.Shader.Name);
     }
 
     private RenderTarget? DrawDepthNormals(int width, int height, in Matrix4x4 view, in Matrix4x4 projection)
@@ -382,6 +468,11 @@ internal sealed unsafe class CameraRenderer : IDisposable
             var material = passes[i].Material;
             var shader = shaders.Resolve(material.ShaderName);
             FullScreenPass(shader, material, source, scene, normals, width, height);
+            if (Recorder is { Enabled: true } recorder)
+            {
+                recorder.Pass(shader.Name);
+            }
+
             if (last)
             {
                 break;

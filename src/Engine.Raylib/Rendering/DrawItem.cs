@@ -13,6 +13,12 @@ internal struct DrawItem
     public Matrix4x4 Model;
     public int Queue;
 
+    /// <summary>The renderer's box in the world (for the draw list of the bench).</summary>
+    public BoundingBox Bounds;
+
+    /// <summary>A skinned renderer's own copy, rewritten when its weights move.</summary>
+    public bool Dynamic;
+
     /// <summary>Distance in front of the camera (view-space z of the bounds' centre).</summary>
     public float Depth;
 

@@ -41,8 +41,12 @@ internal sealed unsafe class UiBatch : IDisposable
     }
 
     /// <summary>Starts drawing over the whole framebuffer of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    /// <summary>Quads sent since <see cref="Begin"/>.</summary>
+    public int Quads { get; private set; }
+
     public void Begin(int width, int height)
     {
+        Quads = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, width, height);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -105,6 +109,7 @@ internal sealed unsafe class UiBatch : IDisposable
 
     private void Corners(Vector2 a, Vector2 uvA, Vector2 b, Vector2 uvB, Vector2 c, Vector2 uvC, Vector2 d, Vector2 uvD, Color color)
     {
+        Quads++;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);

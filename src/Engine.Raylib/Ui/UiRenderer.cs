@@ -29,6 +29,9 @@ internal sealed class UiRenderer : IDisposable
         text = new TextDrawer(fonts);
     }
 
+    /// <summary>Quads drawn in the last frame.</summary>
+    public int Quads => batch.Quads;
+
     public void Draw(GameEngine engine)
     {
         frame++;

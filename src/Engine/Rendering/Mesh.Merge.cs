@@ -9,57 +9,117 @@ public sealed partial class Mesh
     /// translation), its vertex colours multiplied by an optional tint. Normals follow the
     /// transform (inverse transpose) and a mirroring transform flips the winding so the part keeps
     /// facing out. Blend shapes are joined by name; vertices a shape did not cover get zero offsets.
-    /// Returns this mesh, so parts can be chained.
+    /// Returns this mesh, so parts can be chained. Many parts at once go through
+    /// <see cref="Merge(ReadOnlySpan{MeshPart})"/>, which sizes every array once.
     /// </summary>
-    public Mesh Merge(Mesh part, Matrix4x4 transform, Color? tint = null)
+    public Mesh Merge(Mesh part, Matrix4x4 transform, Color? tint = null) =>
+        Merge([new MeshPart(part, transform, tint)]);
+
+    /// <summary>
+    /// Appends every part in order, as <see cref="Merge(Mesh, Matrix4x4, Color?)"/> does one by one,
+    /// but each array (and each blend shape's offsets) is allocated once for the final size.
+    /// A part that is not a valid mesh is logged and left out.
+    /// </summary>
+    public Mesh Merge(ReadOnlySpan<MeshPart> parts)
     {
-        ArgumentNullException.ThrowIfNull(part);
-        if (ReferenceEquals(part, this))
+        var start = vertices.Length;
+        var indexStart = indices.Length;
+        var total = start;
+        var totalIndices = indexStart;
+        var anyShapes = blendShapes.Count > 0;
+        Span<bool> accepted = parts.Length <= 512 ? stackalloc bool[parts.Length] : new bool[parts.Length];
+        for (var p = 0; p < parts.Length; p++)
         {
-            part = Clone();
+            var part = parts[p].Part;
+            ArgumentNullException.ThrowIfNull(part);
+            if (!part.Validate(out var problem))
+            {
+                Log.Error($"Mesh '{Name}': cannot merge '{part.Name}': {problem}");
+                continue;
+            }
+
+            accepted[p] = true;
+            total += part.vertices.Length;
+            totalIndices += part.indices.Length;
+            anyShapes |= part.blendShapes.Count > 0;
         }
 
-        if (!part.Validate(out var problem))
+        if (total == start && totalIndices == indexStart)
         {
-            Log.Error($"Mesh '{Name}': cannot merge '{part.Name}': {problem}");
             return this;
         }
 
-        if (vertices.Length + part.vertices.Length > MaxVertices)
+        if (total > MaxVertices)
         {
-            Log.Warning($"Mesh '{Name}' grows past {MaxVertices} vertices by merging '{part.Name}'");
+            Log.Warning($"Mesh '{Name}' grows past {MaxVertices} vertices by merging {parts.Length} part(s), to {total}");
         }
 
-        var normalMatrix = Matrix4x4.Invert(transform, out var inverse) ? Matrix4x4.Transpose(inverse) : transform;
-        var mirrored = transform.GetDeterminant() < 0f;
-        var tintColor = tint ?? Color.White;
-        var start = vertices.Length;
-        var added = part.vertices.Length;
-        var total = start + added;
-        var partNormals = part.normals.Length == added ? part.normals : NormalsOf(part);
+        // This mesh may be one of its own parts: read the old arrays, write the new ones.
+        var oldVertices = vertices;
+        var oldNormals = normals;
+        var oldUvs = uvs;
+        var oldColors = colors;
+        var oldIndices = indices;
+        var newVertices = Grow(oldVertices, total);
+        var newNormals = Grow(oldNormals.Length == start ? oldNormals : NormalsOf(this), total);
+        var newUvs = Grow(oldUvs.Length == start ? oldUvs : [], total);
+        var newColors = Grow(oldColors.Length == start ? oldColors : Filled(start, Color.White), total);
+        var newIndices = Grow(oldIndices, totalIndices);
+        var oldShapes = anyShapes ? SnapshotShapes(total) : null;
 
-        var newVertices = Grow(vertices, total);
-        var newNormals = Grow(normals.Length == start ? normals : NormalsOf(this), total);
-        var newUvs = Grow(uvs.Length == start ? uvs : new Vector2[start], total);
-        var newColors = Grow(colors.Length == start ? colors : Filled(start, Color.White), total);
-        for (var i = 0; i < added; i++)
+        var at = start;
+        var indexAt = indexStart;
+        for (var p = 0; p < parts.Length; p++)
         {
-            newVertices[start + i] = Vector3.Transform(part.vertices[i], transform);
-            newNormals[start + i] = SafeNormalize(Vector3.TransformNormal(partNormals[i], normalMatrix));
-            newUvs[start + i] = part.uvs.Length == added ? part.uvs[i] : Vector2.Zero;
-            newColors[start + i] = (part.colors.Length == added ? part.colors[i] : Color.White) * tintColor;
+            if (!accepted[p])
+            {
+                continue;
+            }
+
+            var (part, transform, tint) = parts[p];
+            var self = ReferenceEquals(part, this);
+            var partVertices = self ? oldVertices : part.vertices;
+            var partIndices = self ? oldIndices : part.indices;
+            var added = partVertices.Length;
+            var partNormals = self ? (oldNormals.Length == added ? oldNormals : newNormals[..added]) : (part.normals.Length == added ? part.normals : NormalsOf(part));
+            var partUvs = self ? oldUvs : part.uvs;
+            var partColors = self ? oldColors : part.colors;
+            var normalMatrix = Matrix4x4.Invert(transform, out var inverse) ? Matrix4x4.Transpose(inverse) : transform;
+            var mirrored = transform.GetDeterminant() < 0f;
+            var tintColor = tint ?? Color.White;
+            for (var i = 0; i < added; i++)
+            {
+                newVertices[at + i] = Vector3.Transform(partVertices[i], transform);
+                newNormals[at + i] = SafeNormalize(Vector3.TransformNormal(partNormals[i], normalMatrix));
+                newUvs[at + i] = partUvs.Length == added ? partUvs[i] : Vector2.Zero;
+                newColors[at + i] = (partColors.Length == added ? partColors[i] : Color.White) * tintColor;
+            }
+
+            for (var t = 0; t < partIndices.Length; t += 3)
+            {
+                newIndices[indexAt + t] = at + partIndices[t];
+                newIndices[indexAt + t + 1] = at + partIndices[mirrored ? t + 2 : t + 1];
+                newIndices[indexAt + t + 2] = at + partIndices[mirrored ? t + 1 : t + 2];
+            }
+
+            if (oldShapes is not null)
+            {
+                var shapes = self ? oldShapes : part.blendShapes;
+                foreach (var partShape in shapes)
+                {
+                    var shape = ShapeFor(partShape.Name, total);
+                    for (var i = 0; i < added; i++)
+                    {
+                        shape.DeltaVertices[at + i] = Vector3.TransformNormal(partShape.DeltaVertices[i], transform);
+                        shape.DeltaNormals[at + i] = Vector3.TransformNormal(partShape.DeltaNormals[i], normalMatrix);
+                    }
+                }
+            }
+
+            at += added;
+            indexAt += partIndices.Length;
         }
 
-        var newIndices = Grow(indices, indices.Length + part.indices.Length);
-        for (var t = 0; t < part.indices.Length; t += 3)
-        {
-            var at = indices.Length + t;
-            newIndices[at] = start + part.indices[t];
-            newIndices[at + 1] = start + part.indices[mirrored ? t + 2 : t + 1];
-            newIndices[at + 2] = start + part.indices[mirrored ? t + 1 : t + 2];
-        }
-
-        MergeBlendShapes(part, transform, normalMatrix, start, total);
         vertices = newVertices;
         normals = newNormals;
         uvs = newUvs;
@@ -69,34 +129,31 @@ public sealed partial class Mesh
         return this;
     }
 
-    private void MergeBlendShapes(Mesh part, Matrix4x4 transform, Matrix4x4 normalMatrix, int start, int total)
+    /// <summary>Grows this mesh's own shapes to the final size and returns what they were, for a merge of the mesh into itself.</summary>
+    private List<BlendShape> SnapshotShapes(int total)
     {
+        var before = new List<BlendShape>(blendShapes.Count);
         foreach (var shape in blendShapes)
         {
+            before.Add(new BlendShape(shape.Name, shape.DeltaVertices, shape.DeltaNormals));
             shape.DeltaVertices = Grow(shape.DeltaVertices, total);
             shape.DeltaNormals = Grow(shape.DeltaNormals, total);
         }
 
-        foreach (var partShape in part.blendShapes)
-        {
-            var index = GetBlendShapeIndex(partShape.Name);
-            BlendShape shape;
-            if (index >= 0)
-            {
-                shape = blendShapes[index];
-            }
-            else
-            {
-                shape = new BlendShape(partShape.Name, new Vector3[total], new Vector3[total]);
-                blendShapes.Add(shape);
-            }
+        return before;
+    }
 
-            for (var i = 0; i < partShape.DeltaVertices.Length; i++)
-            {
-                shape.DeltaVertices[start + i] = Vector3.TransformNormal(partShape.DeltaVertices[i], transform);
-                shape.DeltaNormals[start + i] = Vector3.TransformNormal(partShape.DeltaNormals[i], normalMatrix);
-            }
+    private BlendShape ShapeFor(string name, int total)
+    {
+        var index = GetBlendShapeIndex(name);
+        if (index >= 0)
+        {
+            return blendShapes[index];
         }
+
+        var shape = new BlendShape(name, new Vector3[total], new Vector3[total]);
+        blendShapes.Add(shape);
+        return shape;
     }
 
     private static Vector3[] NormalsOf(Mesh mesh)

@@ -39,6 +39,24 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     public int BlendShapeCount => sharedMesh?.BlendShapeCount ?? 0;
 
+    /// <summary>False while every weight is 0: the mesh is drawn as it is, and can be shared.</summary>
+    public bool HasWeights
+    {
+        get
+        {
+            SyncWeights();
+            foreach (var w in weights)
+            {
+                if (w != 0f)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     public override BoundingBox LocalBounds => sharedMesh?.Bounds ?? default;
 
     /// <summary>The vertices with the current weights applied (the mesh's own array when every weight is 0).</summary>

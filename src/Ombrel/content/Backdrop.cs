@@ -11,6 +11,10 @@ namespace Ombrel.Content;
 internal static class Backdrop
 {
     private const float Reach = 160f;
+    private const float PieceLength = 13f;
+
+    // Before the props, which are built from it (static fields start in the order they are written).
+    private static readonly Mesh CandyRing = MeshBuilder.Torus(0.55f, 0.09f, 24, 6);
 
     public static SceneObject Build()
     {
@@ -30,29 +34,26 @@ internal static class Backdrop
         return root;
     }
 
+    /// <summary>
+    /// The props in pieces a few metres long, one side of the track each, and the clouds in their
+    /// own pieces: the camera skips every piece behind it, off to a side or lost in the fog.
+    /// </summary>
     private static Mesh[] PropMeshes { get; } = BuildProps();
 
-    /// <summary>The props in a few meshes, each kept well under the backend's vertex limit.</summary>
     private static Mesh[] BuildProps()
     {
-        var meshes = new List<Mesh>();
-        var sculpt = new Sculpt("Backdrop Props");
+        var pieces = new Dictionary<(int Block, int Side), Sculpt>();
         var rng = new SeededRandom(5);
         var floor = HeadGeometry.FloorY - 0.5f;
         Color[] candy = [Color.FromHex("#FF9EC4"), Color.FromHex("#8FD8FF"), Color.FromHex("#FFE27A"), Color.FromHex("#C3A6FF"), Color.FromHex("#9CF0B5")];
         var index = 0;
         for (var z = 14f; z > -Reach; z -= 6.5f)
         {
-            if (sculpt.Mesh.VertexCount > 40000)
-            {
-                meshes.Add(sculpt.Mesh);
-                sculpt = new Sculpt("Backdrop Props");
-            }
-
             foreach (var side in new[] { -1f, 1f })
             {
                 var x = side * rng.Range(4.5f, 8.5f);
                 var at = new Vector3(x, floor, z + rng.Range(-2f, 2f));
+                var sculpt = PieceAt(pieces, z, (int)side);
                 if ((index++ % 3) == 0)
                 {
                     GiantTooth(sculpt, at, rng.Range(0.9f, 1.4f), rng.Range(-30f, 30f));
@@ -67,11 +68,22 @@ internal static class Backdrop
         for (var z = 0f; z > -Reach; z -= 22f)
         {
             var x = rng.Range(-14f, 14f);
-            Cloud(sculpt, new Vector3(x, rng.Range(7f, 11f), z - 30f), rng.Range(1.5f, 2.6f));
+            Cloud(PieceAt(pieces, z - 30f, 0), new Vector3(x, rng.Range(7f, 11f), z - 30f), rng.Range(1.5f, 2.6f));
         }
 
-        meshes.Add(sculpt.Mesh);
-        return [.. meshes];
+        return [.. pieces.Values.Select(static sculpt => sculpt.Mesh)];
+    }
+
+    private static Sculpt PieceAt(Dictionary<(int Block, int Side), Sculpt> pieces, float z, int side)
+    {
+        var key = ((int)MathF.Floor(z / PieceLength), side);
+        if (!pieces.TryGetValue(key, out var sculpt))
+        {
+            sculpt = new Sculpt("Backdrop Props");
+            pieces[key] = sculpt;
+        }
+
+        return sculpt;
     }
 
     private static void GiantTooth(Sculpt sculpt, Vector3 at, float scale, float turn)
@@ -83,10 +95,10 @@ internal static class Backdrop
             sculpt.Add(Primitives.Cone, Color.FromHex("#F3F0FF"), crown + new Vector3(side * scale, -0.95f * scale, 0f), new Vector3(0.32f, 0.55f, 0.32f) * scale, new Vector3(180f, turn, 0f));
         }
 
-        sculpt.LowBall(Color.FromHex("#FF8FA3"), crown + new Vector3(-0.3f * scale, -0.05f * scale, 0.61f * scale), new Vector3(0.1f * scale));
-        sculpt.LowBall(Color.FromHex("#FF8FA3"), crown + new Vector3(0.3f * scale, -0.05f * scale, 0.61f * scale), new Vector3(0.1f * scale));
-        sculpt.LowBall(Palette.Pupil, crown + new Vector3(-0.22f * scale, 0.2f * scale, 0.6f * scale), new Vector3(0.07f * scale));
-        sculpt.LowBall(Palette.Pupil, crown + new Vector3(0.22f * scale, 0.2f * scale, 0.6f * scale), new Vector3(0.07f * scale));
+        sculpt.TinyBall(Color.FromHex("#FF8FA3"), crown + new Vector3(-0.3f * scale, -0.05f * scale, 0.61f * scale), new Vector3(0.1f * scale));
+        sculpt.TinyBall(Color.FromHex("#FF8FA3"), crown + new Vector3(0.3f * scale, -0.05f * scale, 0.61f * scale), new Vector3(0.1f * scale));
+        sculpt.TinyBall(Palette.Pupil, crown + new Vector3(-0.22f * scale, 0.2f * scale, 0.6f * scale), new Vector3(0.07f * scale));
+        sculpt.TinyBall(Palette.Pupil, crown + new Vector3(0.22f * scale, 0.2f * scale, 0.6f * scale), new Vector3(0.07f * scale));
     }
 
     private static void Lollipop(Sculpt sculpt, Vector3 at, Color colour, float height)
@@ -94,7 +106,7 @@ internal static class Backdrop
         sculpt.Add(Primitives.Cylinder, Color.White, at + new Vector3(0f, height * 0.5f, 0f), new Vector3(0.1f, height * 0.5f, 0.1f));
         var top = at + new Vector3(0f, height + 0.6f, 0f);
         sculpt.LowBall(colour, top, new Vector3(0.85f, 0.85f, 0.3f));
-        sculpt.Add(MeshBuilder.Torus(0.55f, 0.09f, 24, 6), Color.Lerp(colour, Color.White, 0.55f), top + new Vector3(0f, 0f, 0.22f), null, new Vector3(90f, 0f, 0f));
+        sculpt.Add(CandyRing, Color.Lerp(colour, Color.White, 0.55f), top + new Vector3(0f, 0f, 0.22f), null, new Vector3(90f, 0f, 0f));
     }
 
     private static void Cloud(Sculpt sculpt, Vector3 at, float size)

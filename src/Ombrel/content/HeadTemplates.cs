@@ -105,7 +105,7 @@ public static class HeadTemplates
         dirt.Transform.LocalPosition = spot;
         dirt.Transform.LocalEulerAngles = new Vector3(0f, index * 47f, 0f);
         var renderer = dirt.AddComponent<MeshRenderer>();
-        renderer.Mesh = (index + look.Seed) % 2 == 0 ? MouthSculpt.Dirt : MouthSculpt.GreenDirt;
+        renderer.Mesh = (index + look.Seed) % 2 == 0 ? MouthSculpt.Speck : MouthSculpt.GreenSpeck;
         renderer.SharedMaterial = ContentMaterials.Lit;
         dirt.SetActive(false);
         return dirt;

@@ -37,6 +37,9 @@ internal static class MouthSculpt
 
     private static readonly MeshCache Made = new();
 
+    // Before the meshes below, which are built from it (static fields start in the order they are written).
+    private static readonly Mesh DirtLump = MeshBuilder.Sphere(1f, 12);
+
     public static Mesh Inside { get; } = BuildInside();
 
     public static Mesh TongueIn { get; } = BuildTongueIn();
@@ -46,6 +49,11 @@ internal static class MouthSculpt
     public static Mesh Dirt { get; } = BuildDirt(Palette.Dirt);
 
     public static Mesh GreenDirt { get; } = BuildDirt(Palette.DirtGreen);
+
+    /// <summary>The dirt in a head's mouth, a few pixels wide on screen: the same lumps in a fraction of the triangles.</summary>
+    public static Mesh Speck { get; } = BuildSpeck(Palette.Dirt);
+
+    public static Mesh GreenSpeck { get; } = BuildSpeck(Palette.DirtGreen);
 
     /// <summary>A row of teeth: the top row hangs toward the chin, the bottom row points back up.</summary>
     public static Mesh TeethRow(HeadLook look, bool top)
@@ -131,12 +139,22 @@ internal static class MouthSculpt
         return scaled;
     }
 
+    private static Mesh BuildSpeck(Color color)
+    {
+        var dirt = new Sculpt("Dirt speck");
+        dirt.LowBall(color, Vector3.Zero, new Vector3(0.085f, 0.05f, 0.075f));
+        dirt.TinyBall(Color.Lerp(color, Color.Black, 0.2f), new Vector3(0.05f, 0.02f, 0.03f), new Vector3(0.045f));
+        dirt.TinyBall(Color.Lerp(color, Color.White, 0.15f), new Vector3(-0.04f, 0.025f, -0.03f), new Vector3(0.035f));
+        return dirt.Mesh;
+    }
+
+    /// <summary>Dirt seen up close (the finisher's teeth): lumps smooth at a few dozen pixels.</summary>
     private static Mesh BuildDirt(Color color)
     {
         var dirt = new Sculpt("Dirt");
-        dirt.Ball(color, Vector3.Zero, new Vector3(0.085f, 0.05f, 0.075f));
-        dirt.Ball(Color.Lerp(color, Color.Black, 0.2f), new Vector3(0.05f, 0.02f, 0.03f), 0.045f);
-        dirt.Ball(Color.Lerp(color, Color.White, 0.15f), new Vector3(-0.04f, 0.025f, -0.03f), 0.035f);
+        dirt.Add(DirtLump, color, Vector3.Zero, new Vector3(0.085f, 0.05f, 0.075f));
+        dirt.Add(DirtLump, Color.Lerp(color, Color.Black, 0.2f), new Vector3(0.05f, 0.02f, 0.03f), new Vector3(0.045f));
+        dirt.Add(Primitives.SmallSphere, Color.Lerp(color, Color.White, 0.15f), new Vector3(-0.04f, 0.025f, -0.03f), new Vector3(0.035f));
         return dirt.Mesh;
     }
 }

@@ -11,6 +11,9 @@ internal static class Primitives
     /// <summary>A coarser radius-1 sphere for small bits (pupils, puffs, curls).</summary>
     public static Mesh SmallSphere { get; } = MeshBuilder.Sphere(1f, 10);
 
+    /// <summary>A few dozen triangles: for specks a few pixels wide on screen (dirt in a mouth, a prop's eyes).</summary>
+    public static Mesh TinySphere { get; } = MeshBuilder.Sphere(1f, 6);
+
     /// <summary>Radius 1, height 2 (from −1 to 1 on Y).</summary>
     public static Mesh Cylinder { get; } = MeshBuilder.Cylinder(1f, 2f, 24);
 

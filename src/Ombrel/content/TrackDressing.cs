@@ -17,17 +17,46 @@ internal static class TrackDressing
     public const float TileLength = 2.6f;
     public const float RailX = 2.1f;
 
+    /// <summary>Tiles in one shared piece of strip; a level's strip is whole pieces plus one shorter piece.</summary>
+    public const int PieceTiles = 4;
+
     private static readonly Mesh ShadowMesh = MeshBuilder.Sphere(1f, 12);
 
-    /// <summary>The track from <paramref name="nearZ"/> back to <paramref name="farZ"/> (local to the level), as one mesh.</summary>
+    /// <summary>Strip pieces of 1 to <see cref="PieceTiles"/> tiles (index = tiles − 1), made once and shared by every level.</summary>
+    private static readonly Mesh[] Pieces = [.. Enumerable.Range(1, PieceTiles).Select(BuildPiece)];
+
+    /// <summary>
+    /// The track from <paramref name="nearZ"/> back to <paramref name="farZ"/> (local to the level):
+    /// the collider on the track's object, the strip drawn by shared pieces on its children, so
+    /// no mesh is built at a level change and the camera skips the pieces it does not see.
+    /// </summary>
     public static SceneObject Build(Transform parent, float nearZ, float farZ)
     {
         var track = new SceneObject("Track", parent.SceneObject) { Layer = GameLayers.Track };
-        var sculpt = new Sculpt("Track");
         var tiles = Math.Max(1, (int)MathF.Ceiling((nearZ - farZ) / TileLength));
+        for (var first = 0; first < tiles; first += PieceTiles)
+        {
+            // Pieces start on an even tile, so the two shades keep alternating across them.
+            var piece = new SceneObject("Track Piece", track) { Layer = GameLayers.Track };
+            piece.Transform.LocalPosition = new Vector3(0f, 0f, nearZ - (first * TileLength));
+            var renderer = piece.AddComponent<MeshRenderer>();
+            renderer.Mesh = Pieces[Math.Min(PieceTiles, tiles - first) - 1];
+            renderer.SharedMaterial = ContentMaterials.Lit;
+        }
+
+        var floor = track.AddComponent<BoxCollider>();
+        floor.Center = new Vector3(0f, HeadGeometry.FloorY - 0.25f, (nearZ + farZ) * 0.5f);
+        floor.Size = new Vector3(Width, 0.5f, nearZ - farZ);
+        return track;
+    }
+
+    /// <summary>A run of tiles from z 0 back, the first one light.</summary>
+    private static Mesh BuildPiece(int tiles)
+    {
+        var sculpt = new Sculpt("Track");
         for (var i = 0; i < tiles; i++)
         {
-            var z = nearZ - ((i + 0.5f) * TileLength);
+            var z = -((i + 0.5f) * TileLength);
             sculpt.Add(Primitives.Cube, i % 2 == 0 ? Palette.TrackLight : Palette.TrackDark, new Vector3(0f, HeadGeometry.FloorY - 0.25f, z), new Vector3(Width, 0.5f, TileLength));
             foreach (var side in new[] { -1f, 1f })
             {
@@ -36,13 +65,7 @@ internal static class TrackDressing
             }
         }
 
-        var renderer = track.AddComponent<MeshRenderer>();
-        renderer.Mesh = sculpt.Mesh;
-        renderer.SharedMaterial = ContentMaterials.Lit;
-        var floor = track.AddComponent<BoxCollider>();
-        floor.Center = new Vector3(0f, HeadGeometry.FloorY - 0.25f, (nearZ + farZ) * 0.5f);
-        floor.Size = new Vector3(Width, 0.5f, nearZ - farZ);
-        return track;
+        return sculpt.Mesh;
     }
 
     /// <summary>A flat soft blot on the floor under something.</summary>

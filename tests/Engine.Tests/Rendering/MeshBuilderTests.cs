@@ -109,6 +109,43 @@ public sealed class MeshBuilderTests
     }
 
     [Fact]
+    public void Merging_parts_at_once_gives_the_mesh_merging_them_one_by_one_gives()
+    {
+        var sphere = MeshBuilder.Sphere(1f, 6, Color.Red);
+        var smiling = MeshBuilder.Box(Vector3.One);
+        smiling.AddBlendShape("Smile", Enumerable.Repeat(Vector3.UnitY, smiling.VertexCount).ToArray());
+        var broken = new Mesh("broken") { Vertices = [Vector3.Zero], Indices = [0, 1, 2] };
+        var start = MeshBuilder.Cone(1f, 2f, 5);
+        MeshPart[] parts =
+        [
+            new(sphere, Matrix4x4.CreateTranslation(3f, 0f, 0f), Color.Green),
+            new(smiling, Matrix4x4.CreateScale(-2f, 1f, 1f)),
+            new(broken, Matrix4x4.Identity),
+            new(start, Matrix4x4.CreateRotationX(0.5f), Color.Blue),
+        ];
+
+        // A mesh merged into itself adds itself as it was before the call.
+        var oneByOne = start.Clone();
+        foreach (var (part, transform, tint) in parts)
+        {
+            oneByOne.Merge(part, transform, tint);
+        }
+
+        var atOnce = start.Clone();
+        parts[3] = parts[3] with { Part = atOnce };
+        atOnce.Merge(parts);
+
+        Assert.Equal(oneByOne.Vertices, atOnce.Vertices);
+        Assert.Equal(oneByOne.Normals, atOnce.Normals);
+        Assert.Equal(oneByOne.Uvs, atOnce.Uvs);
+        Assert.Equal(oneByOne.Colors, atOnce.Colors);
+        Assert.Equal(oneByOne.Indices, atOnce.Indices);
+        Assert.Equal(oneByOne.BlendShapeCount, atOnce.BlendShapeCount);
+        Assert.Equal(oneByOne.BlendShapes[0].DeltaVertices, atOnce.BlendShapes[0].DeltaVertices);
+        MeshChecks.AssertWellFormed(atOnce);
+    }
+
+    [Fact]
     public void Recalculated_normals_of_a_sphere_point_outward()
     {
         var sphere = MeshBuilder.Sphere(1f, 16);
