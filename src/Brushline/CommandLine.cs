@@ -40,6 +40,10 @@ public static class CommandLine
                                (what bench/RenderFloor replays)
           --msaa N             anti-aliasing: 0 (off) or 4 (4x multisampling); by default
                                off on a software GL renderer, 4 on a graphics card
+          --soak N             play N levels headless with the bot (implies --headless
+                               --autoplay), printing levels played, live objects, behaviours,
+                               routines, tweens, the managed heap and process memory at the
+                               first level and at every tenth of the run; exit 1 on an error line
         """;
 
     /// <summary>Parses the arguments; on failure returns null and a message for the user.</summary>
@@ -84,6 +88,16 @@ public static class CommandLine
                     }
 
                     options.Frames = frames;
+                    break;
+                case "--soak":
+                    if (!TryInt(args, ref i, arg, min: 1, out var soak, out error))
+                    {
+                        return null;
+                    }
+
+                    options.Soak = soak;
+                    options.Headless = true;
+                    options.Autoplay = true;
                     break;
                 case "--seed":
                     if (!TryInt(args, ref i, arg, min: int.MinValue, out var seed, out error))

@@ -36,6 +36,7 @@ internal static class HeadlessRun
         }
 
         host.LoadScene(first);
+        using var soak = options.Soak is { } levels ? new SoakRun(host.Engine, levels) : null;
 
         var interrupted = false;
         ConsoleCancelEventHandler onCancel = (_, e) =>
@@ -49,7 +50,8 @@ internal static class HeadlessRun
             while (!host.Engine.App.IsQuitting)
             {
                 host.Step();
-                if (interrupted || (options.Frames is { } limit && host.FramesRun >= limit))
+                soak?.AfterFrame();
+                if (interrupted || (options.Frames is { } limit && host.FramesRun >= limit) || soak is { Done: true })
                 {
                     host.Quit();
                 }
@@ -64,6 +66,12 @@ internal static class HeadlessRun
         if (bot is not null)
         {
             Log.Info($"Autoplay rinsed {bot.FinishersCleaned} finishers");
+        }
+
+        if (soak is not null)
+        {
+            soak.Report();
+            return soak.Passed ? 0 : 1;
         }
 
         return 0;

@@ -38,6 +38,9 @@ public sealed class LaunchOptions
     /// <summary>With <see cref="Bench"/>: write the last frame's draw list to this file.</summary>
     public string? DumpDrawsPath { get; set; }
 
+    /// <summary>Play this many levels headless with the bot and report memory along the way; null for a normal run.</summary>
+    public int? Soak { get; set; }
+
     /// <summary>Scene to start instead of the game's first scene.</summary>
     public string? Scene { get; set; }
 }

@@ -34,6 +34,7 @@ public sealed class SceneObject : EngineObject
         transform.Attach(this);
         components.Add(transform);
         Engine.Lifecycle.Register(this, parent);
+        Engine.Census?.Add(this);
     }
 
     public GameEngine Engine { get; }

@@ -67,6 +67,12 @@ public sealed class GameEngine : IDisposable
 
     public int LiveBehaviourCount => Lifecycle.LiveBehaviourCount;
 
+    /// <summary>The census of scene objects, once <see cref="StartCensus"/> has been called; null before.</summary>
+    public ObjectCensus? Census { get; private set; }
+
+    /// <summary>Starts counting the scene objects created from now on (see <see cref="ObjectCensus"/>).</summary>
+    public ObjectCensus StartCensus() => Census ??= new ObjectCensus();
+
     public int RunningRoutineCount => Routines.Count;
 
     public double RealClockNow() => realClock();

@@ -149,14 +149,21 @@ public sealed class TweenEngine : IEngineSystem
         for (var i = 0; i < count; i++)
         {
             var tween = list[i];
-            if (!tween.isPlaying || !tween.isActive || tween.parent is not null || tween.updateMode != mode)
+            if (!tween.isActive || tween.parent is not null || tween.updateMode != mode)
             {
                 continue;
             }
 
+            // Before the paused check: a paused or finished tween kept by its owner (auto-kill off)
+            // must not keep a destroyed object, and through it a whole level, alive.
             if (tween.boundObject is { destroyed: true })
             {
                 tween.KillQuietly();
+                continue;
+            }
+
+            if (!tween.isPlaying)
+            {
                 continue;
             }
 

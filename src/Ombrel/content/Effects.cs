@@ -141,9 +141,10 @@ internal static class Effects
             fx.GravityModifier = 0.35f;
             fx.Drag = 0.8f;
             fx.Material = ConfettiMaterial;
-            fx.StopAction = i == 0 ? ParticleStopAction.Destroy : ParticleStopAction.None;
         }
 
+        // The three systems end at different times; the whole effect goes when the last has played out.
+        root.AddComponent<RemoveWhenParticlesEnd>();
         return root;
     }
 
