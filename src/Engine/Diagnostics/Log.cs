@@ -2,6 +2,8 @@ namespace Engine;
 
 public enum LogLevel
 {
+    /// <summary>Detail kept in memory for tests and shown on the console on request, never written to the log file.</summary>
+    Trace,
     Debug,
     Info,
     Warning,
@@ -22,6 +24,7 @@ public interface ILogSink
 public static class Log
 {
     private static readonly object Gate = new();
+    private static readonly HashSet<ILogSink> failedSinks = new(ReferenceEqualityComparer.Instance);
     private static ILogSink[] sinks = [];
 
     /// <summary>Lowest level written to the console (the file and captures receive everything).</summary>
@@ -29,6 +32,8 @@ public static class Log
 
     /// <summary>Console output can be switched off (tests, benchmarks).</summary>
     public static bool ConsoleEnabled { get; set; } = true;
+
+    public static void Trace(string message) => Write(LogLevel.Trace, message);
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
 
@@ -62,8 +67,9 @@ public static class Log
             }
             catch (Exception e)
             {
-                // Logging must never break its caller (often a catch block of the frame loop).
-                Console.Error.WriteLine($"A log sink failed: {e.Message}");
+                // Logging must never break its caller (often a catch block of the frame loop), and a
+                // sink that keeps failing (a full disk) must not flood the console either.
+                ReportSinkFailure(sink, e);
             }
         }
     }
@@ -72,12 +78,33 @@ public static class Log
     {
         var tag = entry.Level switch
         {
+            LogLevel.Trace => "TRACE",
             LogLevel.Debug => "DEBUG",
             LogLevel.Info => "INFO ",
             LogLevel.Warning => "WARN ",
             _ => "ERROR",
         };
         return $"{entry.UtcTime:HH:mm:ss.fff} {tag} {entry.Message}";
+    }
+
+    private static void ReportSinkFailure(ILogSink sink, Exception e)
+    {
+        lock (Gate)
+        {
+            if (!failedSinks.Add(sink))
+            {
+                return;
+            }
+        }
+
+        try
+        {
+            Console.Error.WriteLine($"A log sink failed: {e.Message} (its later failures are not reported)");
+        }
+        catch (Exception)
+        {
+            // Not even the console takes it: nothing is left to tell.
+        }
     }
 
     public static void AddSink(ILogSink sink)
@@ -93,6 +120,7 @@ public static class Log
         lock (Gate)
         {
             sinks = Array.FindAll(sinks, s => !ReferenceEquals(s, sink));
+            failedSinks.Remove(sink);
         }
     }
 
@@ -104,128 +132,11 @@ public static class Log
         return capture;
     }
 
-    /// <summary>Writes every line to a file (appending), until the returned sink is disposed.</summary>
+    /// <summary>Writes every line from debug level up to a file (appending, rotated by size), until the returned sink is disposed.</summary>
     public static LogFileSink OpenFile(string path)
     {
         var sink = new LogFileSink(path);
         AddSink(sink);
         return sink;
-    }
-}
-
-/// <summary>Lines collected in memory, for tests.</summary>
-public sealed class LogCapture : ILogSink, IDisposable
-{
-    private readonly List<LogEntry> entries = [];
-
-    public IReadOnlyList<LogEntry> Entries
-    {
-        get
-        {
-            lock (entries)
-            {
-                return entries.ToArray();
-            }
-        }
-    }
-
-    public void Write(in LogEntry entry)
-    {
-        lock (entries)
-        {
-            entries.Add(entry);
-        }
-    }
-
-    public bool Contains(string text, LogLevel? level = null)
-    {
-        lock (entries)
-        {
-            return entries.Exists(e => (level is null || e.Level == level) && e.Message.Contains(text, StringComparison.Ordinal));
-        }
-    }
-
-    public int Count(string text)
-    {
-        lock (entries)
-        {
-            return entries.Count(e => e.Message.Contains(text, StringComparison.Ordinal));
-        }
-    }
-
-    public IReadOnlyList<LogEntry> AtLeast(LogLevel level)
-    {
-        lock (entries)
-        {
-            return entries.FindAll(e => e.Level >= level);
-        }
-    }
-
-    public void Clear()
-    {
-        lock (entries)
-        {
-            entries.Clear();
-        }
-    }
-
-    public void Dispose() => Log.RemoveSink(this);
-}
-
-/// <summary>Appends log lines to a file, flushed after every line so a crash keeps the tail.</summary>
-public sealed class LogFileSink : ILogSink, IDisposable
-{
-    private readonly StreamWriter? writer;
-    private bool closed;
-
-    public LogFileSink(string path)
-    {
-        Path = path;
-        try
-        {
-            var folder = System.IO.Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Cannot open the log file {path}: {e.Message}");
-        }
-    }
-
-    public string Path { get; }
-
-    public void Write(in LogEntry entry)
-    {
-        if (writer is null)
-        {
-            return;
-        }
-
-        // Another thread may still hold the sink list it read before this sink was closed.
-        lock (writer)
-        {
-            if (!closed)
-            {
-                writer.WriteLine(Log.Format(entry));
-            }
-        }
-    }
-
-    public void Dispose()
-    {
-        Log.RemoveSink(this);
-        if (writer is not null)
-        {
-            lock (writer)
-            {
-                closed = true;
-                writer.Dispose();
-            }
-        }
     }
 }

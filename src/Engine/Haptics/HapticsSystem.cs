@@ -2,7 +2,8 @@ namespace Engine.Haptics;
 
 /// <summary>
 /// Haptics of one engine. A desktop has no vibration device, so each request is recorded
-/// (<see cref="Recorded"/>) and logged at debug level, and nothing else happens. Requests made
+/// (<see cref="Recorded"/>) and logged at trace level (tests see it in their capture, the log file
+/// does not fill up with it), the first one with a debug line saying so, and nothing else happens. Requests made
 /// while haptics are switched off are only counted. A continuous vibration ends by itself after its
 /// duration (unscaled time), and stops when the application pauses or a scene loads.
 /// </summary>
@@ -17,6 +18,7 @@ public sealed class HapticsSystem : IEngineSystem
     private Action<Scene>? sceneLoaded;
     private bool enabled = true;
     private bool wasPaused;
+    private bool toldNoDevice;
     private double continuousEnd;
     private int continuousStartFrame;
 
@@ -93,7 +95,7 @@ public sealed class HapticsSystem : IEngineSystem
         var peak = HapticSegments.PeakAmplitude(pattern) / 255f;
         var seconds = HapticSegments.DurationMs(pattern) / 1000f;
         Recorded.Add(new HapticRecord(HapticKind.Pattern, pattern, Now, peak, 0f, seconds, allowFallback));
-        Log.Debug(PatternMessages[(int)pattern]);
+        Log.Trace(PatternMessages[(int)pattern]);
     }
 
     /// <summary>One short tap of the chosen strength and crispness (both 0..1).</summary>
@@ -107,7 +109,7 @@ public sealed class HapticsSystem : IEngineSystem
         intensity = Unit(intensity, "intensity");
         sharpness = Unit(sharpness, "sharpness");
         Recorded.Add(new HapticRecord(HapticKind.Transient, null, Now, intensity, sharpness, TransientSeconds, true));
-        Log.Debug($"Haptic transient, intensity {intensity:0.##}, sharpness {sharpness:0.##} (no vibration device)");
+        Log.Trace($"Haptic transient, intensity {intensity:0.##}, sharpness {sharpness:0.##} (no vibration device)");
     }
 
     /// <summary>
@@ -134,7 +136,7 @@ public sealed class HapticsSystem : IEngineSystem
         continuousEnd = Now + seconds;
         continuousStartFrame = engine?.TimeState.FrameCount ?? 0;
         Recorded.Add(new HapticRecord(HapticKind.ContinuousStart, null, Now, intensity, sharpness, seconds, allowFallback));
-        Log.Debug(float.IsPositiveInfinity(seconds)
+        Log.Trace(float.IsPositiveInfinity(seconds)
             ? $"Haptic continuous start, intensity {intensity:0.##}, sharpness {sharpness:0.##}, no end (no vibration device)"
             : $"Haptic continuous start, intensity {intensity:0.##}, sharpness {sharpness:0.##}, {seconds:0.###} s (no vibration device)");
     }
@@ -162,7 +164,7 @@ public sealed class HapticsSystem : IEngineSystem
         ContinuousIntensity = intensity;
         ContinuousSharpness = sharpness;
         Recorded.Add(new HapticRecord(HapticKind.ContinuousUpdate, null, Now, intensity, sharpness, (float)(continuousEnd - Now), true));
-        Log.Debug("Haptic continuous vibration updated");
+        Log.Trace("Haptic continuous vibration updated");
     }
 
     public void StopContinuous()
@@ -219,13 +221,19 @@ public sealed class HapticsSystem : IEngineSystem
         ContinuousIntensity = 0f;
         ContinuousSharpness = 0f;
         Recorded.Add(new HapticRecord(HapticKind.ContinuousStop, null, Now, 0f, 0f, 0f, true));
-        Log.Debug(message);
+        Log.Trace(message);
     }
 
     private bool Admit()
     {
         if (enabled)
         {
+            if (!toldNoDevice)
+            {
+                toldNoDevice = true;
+                Log.Debug("Haptics: no vibration device; requests are recorded, not felt (each one at trace level)");
+            }
+
             return true;
         }
 

@@ -1,18 +1,27 @@
+using System.Collections.Concurrent;
 using System.Text;
 
 namespace Engine.Persistence;
 
 /// <summary>
 /// Whole-file writes that never leave a half-written file behind: the bytes go to
-/// <c>&lt;path&gt;.tmp</c> in the same folder, are flushed to the disk, and the temporary file is then
-/// renamed over the old one. A crash before the rename leaves the old file untouched (and at worst a
-/// stale .tmp that the next write replaces). Failures are logged, never thrown.
+/// <c>&lt;path&gt;.tmp</c> in the same folder and are synced to the disk; only when the sync succeeded
+/// is the temporary file renamed over the old one, and the folder is then synced so that the rename
+/// itself survives a power cut. A crash or a failed write before the rename leaves the old file
+/// untouched (and at worst a stale .tmp that the next write replaces). Failures are logged, never
+/// thrown: the first failure for a path at error level, the same failure again only at debug level
+/// (a full disk must not fill the log), and the first success after a failure at info level.
 /// </summary>
 public static class AtomicFile
 {
     public const string TemporarySuffix = ".tmp";
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly ConcurrentDictionary<string, string> FailingPaths = new(StringComparer.Ordinal);
+
+    /// <summary>Tests put a failing sync in place of the real one, for the writes of their own thread.</summary>
+    [ThreadStatic]
+    internal static Action<FileStream>? syncOverride;
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => TryWriteAllBytes(path, bytes);
 
@@ -25,41 +34,63 @@ public static class AtomicFile
     public static bool TryWriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         string temporary;
+        string? folder;
         try
         {
-            var full = Path.GetFullPath(path);
-            var folder = Path.GetDirectoryName(full);
+            path = Path.GetFullPath(path);
+            folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder))
             {
                 Directory.CreateDirectory(folder);
             }
 
-            temporary = full + TemporarySuffix;
-            path = full;
+            temporary = path + TemporarySuffix;
         }
         catch (Exception e) when (IsFileError(e))
         {
-            Log.Error($"Cannot write {path}: {e.Message}");
+            ReportFailure(path, e.Message);
             return false;
         }
 
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Unbuffered: every byte is handed to the system by Write, so closing has nothing left
+            // to flush and cannot fail after the sync said the data is on the disk.
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                Sync(stream);
             }
-
-            File.Move(temporary, path, overwrite: true);
-            return true;
         }
         catch (Exception e) when (IsFileError(e))
         {
-            Log.Error($"Cannot write {path}: {e.Message}");
+            ReportFailure(path, e.Message + "; the previous file is kept");
             TryDelete(temporary);
             return false;
         }
+
+        try
+        {
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            ReportFailure(path, e.Message);
+            TryDelete(temporary);
+            return false;
+        }
+
+        if (!string.IsNullOrEmpty(folder) && !FolderSync.TrySync(folder, out var problem))
+        {
+            ReportFailure(folder, $"the folder could not be synced after the rename ({problem})", LogLevel.Warning);
+        }
+
+        if (FailingPaths.TryRemove(path, out _))
+        {
+            Log.Info($"Wrote {path} again after the earlier failure");
+        }
+
+        return true;
     }
 
     /// <summary>Reads a whole file. A missing file or an IO error gives false and an empty array.</summary>
@@ -103,8 +134,32 @@ public static class AtomicFile
         return true;
     }
 
-    private static bool IsFileError(Exception e) =>
+    internal static bool IsFileError(Exception e) =>
         e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
+
+    private static void Sync(FileStream stream)
+    {
+        if (syncOverride is { } sync)
+        {
+            sync(stream);
+            return;
+        }
+
+        stream.Flush(flushToDisk: true);
+    }
+
+    private static void ReportFailure(string path, string message, LogLevel level = LogLevel.Error)
+    {
+        var text = $"Cannot write {path}: {message}";
+        if (FailingPaths.TryGetValue(path, out var previous) && previous == message)
+        {
+            Log.Debug(text + " (again)");
+            return;
+        }
+
+        FailingPaths[path] = message;
+        Log.Write(level, text);
+    }
 
     private static void TryDelete(string path)
     {

@@ -55,7 +55,14 @@ public static class JsonRecord
 
     /// <summary>Overwrites the fields of <paramref name="record"/> named in <paramref name="json"/>.</summary>
     /// <exception cref="JsonRecordException">The text is not JSON or its top level is not an object.</exception>
-    public static void Overwrite(string json, object record)
+    public static void Overwrite(string json, object record) => Overwrite(json, record, null);
+
+    /// <summary>
+    /// Same as <see cref="Overwrite(string, object)"/>, noting in <paramref name="report"/> the keys
+    /// that did not match the record.
+    /// </summary>
+    /// <exception cref="JsonRecordException">The text is not JSON or its top level is not an object.</exception>
+    public static void Overwrite(string json, object record, JsonRecordReport? report)
     {
         if (record is null)
         {
@@ -71,7 +78,7 @@ public static class JsonRecord
         }
 
         using var document = Parse(json, type);
-        JsonRecordReader.Overwrite(document.RootElement, record, RecordLayout.For(type), type.Name);
+        JsonRecordReader.Overwrite(document.RootElement, record, RecordLayout.For(type), type.Name, report);
     }
 
     /// <summary>A new record with the values in <paramref name="json"/> over its defaults.</summary>

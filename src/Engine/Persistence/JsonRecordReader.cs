@@ -10,23 +10,27 @@ internal static class JsonRecordReader
     /// <summary>
     /// Replaces the fields named in <paramref name="json"/> (an object). Missing fields keep their
     /// values, unknown names are ignored, a value of the wrong type leaves its field alone with a warning.
-    /// Nested records are overwritten in place, so their missing fields are kept as well.
+    /// Nested records are overwritten in place, so their missing fields are kept as well. A report,
+    /// when given, collects the unknown, missing and unusable keys.
     /// </summary>
-    public static void Overwrite(JsonElement json, object record, RecordLayout layout, string path)
+    public static void Overwrite(JsonElement json, object record, RecordLayout layout, string path, JsonRecordReport? report = null, string keyPrefix = "")
     {
+        HashSet<string>? named = report is null ? null : new(StringComparer.Ordinal);
         foreach (var member in json.EnumerateObject())
         {
             if (!layout.TryGetField(member.Name, out var field))
             {
+                report?.UnknownKeys.Add(keyPrefix + member.Name);
                 continue;
             }
 
+            named?.Add(field.Name);
             var fieldPath = path + "." + field.Name;
             if (field.Shape.Kind == ShapeKind.Record && member.Value.ValueKind == JsonValueKind.Object
                 && field.Info.GetValue(record) is { } nested)
             {
                 // For a struct this is a boxed copy, written back below.
-                Overwrite(member.Value, nested, RecordLayout.For(field.Shape.Type), fieldPath);
+                Overwrite(member.Value, nested, RecordLayout.For(field.Shape.Type), fieldPath, report, keyPrefix + field.Name + ".");
                 field.Info.SetValue(record, nested);
                 continue;
             }
@@ -37,7 +41,21 @@ internal static class JsonRecordReader
             }
             else
             {
+                report?.RejectedKeys.Add(keyPrefix + field.Name);
                 Log.Warning($"JsonRecord: {fieldPath} keeps its value: {problem}");
+            }
+        }
+
+        if (named is null)
+        {
+            return;
+        }
+
+        foreach (var field in layout.Fields)
+        {
+            if (!named.Contains(field.Name))
+            {
+                report!.MissingKeys.Add(keyPrefix + field.Name);
             }
         }
     }

@@ -3,12 +3,12 @@ namespace Engine.Persistence;
 /// <summary>
 /// The player's preferences: integers, floats and strings by key, kept in one JSON file (format in
 /// <see cref="PreferenceFile"/>). Each key holds one type; reading it as another type gives the
-/// default. A damaged file is set aside as <c>&lt;file&gt;.damaged</c> and the store starts empty.
+/// default. A damaged file is set aside as <c>&lt;file&gt;.damaged</c> (numbered when an earlier copy is there, see <see cref="DamagedFile"/>) and the store starts empty.
 /// Changes stay in memory until <see cref="Save"/>. Safe to use from any thread; reads allocate nothing.
 /// </summary>
 public sealed class PreferenceStore
 {
-    public const string DamagedSuffix = ".damaged";
+    public const string DamagedSuffix = DamagedFile.Suffix;
 
     private readonly Lock gate = new();
     private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
@@ -151,26 +151,30 @@ public sealed class PreferenceStore
 
     private void Load(string path)
     {
-        if (!File.Exists(path) || !AtomicFile.TryReadAllBytes(path, out var bytes))
+        if (!File.Exists(path))
         {
             return;
         }
 
-        if (PreferenceFile.TryParse(bytes, path, values, out var reason))
+        string reason;
+        if (!AtomicFile.TryReadAllBytes(path, out var bytes))
+        {
+            // Kept aside too, so that the first save does not replace what could not be read.
+            reason = "the file cannot be read";
+        }
+        else if (PreferenceFile.TryParse(bytes, path, values, out reason))
         {
             return;
         }
 
         values.Clear();
-        var aside = path + DamagedSuffix;
-        try
+        if (DamagedFile.KeepAside(path, copy: false, out var problem) is { } aside)
         {
-            File.Move(path, aside, overwrite: true);
             Log.Warning($"Preferences {path} are damaged ({reason}); kept the file as {aside} and started empty");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else
         {
-            Log.Warning($"Preferences {path} are damaged ({reason}); started empty (could not keep the file aside: {e.Message})");
+            Log.Warning($"Preferences {path} are damaged ({reason}); started empty (could not keep the file aside: {problem})");
         }
     }
 }

@@ -152,7 +152,7 @@ public sealed class RatingRequestSystem : IEngineSystem
             WriteTime(RatingKeys.FirstLaunchTicks, now);
         }
 
-        var launches = Launches + 1;
+        var launches = CountOneMore(Launches);
         Prefs.SetInt(RatingKeys.Launches, launches);
         Log.Info($"Rating request initialised: launch {launches}, {CustomEvents} events, {(IsRated ? "rated" : IsOptedOut ? "never ask" : "not rated")}");
         AskIfDue();
@@ -161,7 +161,7 @@ public sealed class RatingRequestSystem : IEngineSystem
     /// <summary>Counts one significant event (a level completed, for instance).</summary>
     public void LogCustomEvent()
     {
-        var events = CustomEvents + 1;
+        var events = CountOneMore(CustomEvents);
         Prefs.SetInt(RatingKeys.CustomEvents, events);
         Log.Debug($"Rating request: significant event {events}");
         AskIfDue();
@@ -299,4 +299,7 @@ public sealed class RatingRequestSystem : IEngineSystem
 
     private static void WriteTime(string key, DateTime utc) =>
         Prefs.SetString(key, utc.Ticks.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>A stored counter plus one; it stops at the largest value instead of wrapping to a negative one.</summary>
+    private static int CountOneMore(int count) => count < 0 ? 1 : count == int.MaxValue ? count : count + 1;
 }

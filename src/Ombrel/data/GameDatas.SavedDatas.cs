@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.Persistence;
 
@@ -35,7 +36,10 @@ public sealed partial class GameDatas
 
         /// <summary>
         /// The record in the save file over the defaults, written back at once (so it carries every
-        /// key). A damaged file is deleted and the defaults are returned.
+        /// key). A file that cannot be read or decoded is kept aside (see <see cref="DamagedFile"/>)
+        /// and the record comes back as far as it was read (the defaults when nothing could be). A
+        /// file that decodes but names other keys than the record's, holds unusable values or values
+        /// out of their range is copied aside before it is rewritten.
         /// </summary>
         public static SavedDatas LoadDatas()
         {
@@ -48,19 +52,36 @@ public sealed partial class GameDatas
 
             if (!AtomicFile.TryReadAllBytes(path, out var bytes))
             {
-                Log.Warning($"The save file {path} cannot be read; play goes on with the defaults");
+                SetAside(path, "cannot be read", record);
                 return record;
             }
 
+            var report = new JsonRecordReport();
             try
             {
-                JsonRecord.Overwrite(SaveFileFormat.Decode(bytes), record);
+                JsonRecord.Overwrite(SaveFileFormat.Decode(bytes), record, report);
             }
-            catch (Exception e) when (e is SaveFileException or JsonRecordException)
+            catch (Exception e)
             {
-                Log.Warning($"The save file is damaged ({e.Message}); it is deleted and play goes on with the defaults");
-                DeleteFile(path);
-                return new SavedDatas();
+                // Whatever a damaged stream or its text throws, it is a failed read, never a stuck start-up.
+                SetAside(path, $"is damaged ({Reason(e)})", record);
+                record.ClampToRanges();
+                return record;
+            }
+
+            var clamped = record.ClampToRanges();
+            if (!report.IsExact || clamped.Count > 0)
+            {
+                var problems = report.IsExact ? "" : report.Describe();
+                if (clamped.Count > 0)
+                {
+                    problems += (problems.Length > 0 ? "; " : "") + "out of range: " + string.Join(", ", clamped);
+                }
+
+                var aside = DamagedFile.KeepAside(path, copy: true, out var problem);
+                Log.Warning(aside is not null
+                    ? $"The save file does not hold the record as this version writes it ({problems}); kept the original as {Path.GetFileName(aside)} before rewriting it"
+                    : $"The save file does not hold the record as this version writes it ({problems}); it is rewritten without a copy (could not keep one: {problem})");
             }
 
             if (!SaveDatas(record))
@@ -98,16 +119,40 @@ public sealed partial class GameDatas
             _ = data;
         }
 
-        private static void DeleteFile(string path)
+        /// <summary>Values no counter can take, such as a negative progression, set to the nearest valid one; each is named.</summary>
+        internal List<string> ClampToRanges()
         {
-            try
+            var clamped = new List<string>();
+            NotNegative(ref rateboxShown, nameof(rateboxShown), clamped);
+            NotNegative(ref level, nameof(level), clamped);
+            NotNegative(ref levelProgression, nameof(levelProgression), clamped);
+            NotNegative(ref postGameLevelDoneCount, nameof(postGameLevelDoneCount), clamped);
+            NotNegative(ref totalLevelDoneCount, nameof(totalLevelDoneCount), clamped);
+            return clamped;
+        }
+
+        private static void NotNegative(ref int value, string name, List<string> clamped)
+        {
+            if (value < 0)
             {
-                File.Delete(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"The damaged save file {path} cannot be deleted: {e.Message}");
+                clamped.Add(string.Create(CultureInfo.InvariantCulture, $"{name} {value} set to 0"));
+                value = 0;
             }
         }
+
+        private static void SetAside(string path, string what, SavedDatas record)
+        {
+            var kept = JsonRecord.Write(record) == JsonRecord.Write(new SavedDatas())
+                ? "play goes on with the defaults"
+                : "play goes on with the values read before the damage and the defaults for the rest";
+            var aside = DamagedFile.KeepAside(path, copy: false, out var problem);
+            Log.Warning(aside is not null
+                ? $"The save file {what}; kept it as {Path.GetFileName(aside)} and {kept}"
+                : $"The save file {what} and could not be kept aside ({problem}); {kept}");
+        }
+
+        private static string Reason(Exception e) => e is SaveFileException or JsonRecordException
+            ? e.Message
+            : e.GetType().Name + ": " + e.Message;
     }
 }

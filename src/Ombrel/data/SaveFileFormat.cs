@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Formats.Nrbf;
-using System.Runtime.Serialization;
 using System.Text;
 
 namespace Ombrel;
@@ -60,9 +59,10 @@ internal static class SaveFileFormat
             using var stream = new MemoryStream(bytes, writable: false);
             root = NrbfDecoder.Decode(stream);
         }
-        catch (Exception e) when (e is SerializationException or NotSupportedException or EndOfStreamException
-            or DecoderFallbackException or ArgumentException or InvalidOperationException or OverflowException)
+        catch (Exception e)
         {
+            // The decoder's failures are of many kinds (an invalid string length is an IOException,
+            // for one); for a save file every one of them means the same: not a readable stream.
             throw new SaveFileException($"not a readable save stream: {e.Message}", e);
         }
 

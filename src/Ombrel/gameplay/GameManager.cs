@@ -99,6 +99,10 @@ public sealed class GameManager : Singleton<GameManager>
         }
 
         datas.totalLevelDoneCount += 1;
+
+        // Asked for here, not left to the win popup's pay-out or the next pause: a crash after the
+        // level then loses nothing but the level being played.
+        ApplicationManager.SaveGameDatas();
         OnLevelEnd?.Invoke(true);
         Haptics.Play(HapticPattern.Success);
         gameState = GameState.EndGame;
@@ -116,6 +120,7 @@ public sealed class GameManager : Singleton<GameManager>
     public void LevelFailed()
     {
         ReportProgression(ProgressionFail);
+        ApplicationManager.SaveGameDatas();
         Haptics.Play(HapticPattern.Failure);
         gameState = GameState.EndGame;
         OnLevelEnd?.Invoke(false);

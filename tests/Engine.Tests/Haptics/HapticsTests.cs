@@ -43,7 +43,7 @@ public sealed class HapticsTests : IDisposable
         Assert.Equal(2, recorded.Count);
         Assert.Equal(new HapticRecord(HapticKind.Pattern, HapticPattern.Success, 0.01, 1f, 0f, 0.12f, true), recorded[0]);
         Assert.Equal((HapticKind.Transient, 0.5f, 1f), (recorded[1].Kind, recorded[1].Intensity, recorded[1].Sharpness));
-        Assert.True(host.Log.Contains("Haptic Success (no vibration device)", LogLevel.Debug));
+        Assert.True(host.Log.Contains("Haptic Success (no vibration device)", LogLevel.Trace));
         Assert.True(host.Log.Contains("Haptic sharpness 2 is outside 0..1", LogLevel.Warning));
         Assert.False(host.Log.Contains("Failure"));
     }
@@ -77,7 +77,7 @@ public sealed class HapticsTests : IDisposable
         host.LoadScene("Menu");
         host.Step();
         Assert.False(HapticsFacade.IsContinuousActive);
-        Assert.True(host.Log.Contains("stopped: scene loaded", LogLevel.Debug));
+        Assert.True(host.Log.Contains("stopped: scene loaded", LogLevel.Trace));
         Assert.Equal(
             [HapticKind.ContinuousStart, HapticKind.ContinuousUpdate, HapticKind.ContinuousStop],
             HapticsFacade.Recorded.Select(r => r.Kind));
