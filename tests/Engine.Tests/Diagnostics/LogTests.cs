@@ -20,6 +20,68 @@ public sealed class LogTests
         Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
     }
 
+    public static TheoryData<string> FullDisks =>
+        File.Exists("/dev/full") ? new TheoryData<string> { "stream", "/dev/full" } : new TheoryData<string> { "stream" };
+
+    [Theory]
+    [MemberData(nameof(FullDisks))]
+    public void A_log_file_on_a_full_disk_warns_once_goes_quiet_and_closes_without_throwing(string disk)
+    {
+        Func<string, Stream> open = disk == "stream"
+            ? _ => new FullDiskStream()
+            : _ => new FileStream(disk, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+        var sink = new LogFileSink("brushline.log", LogFileSink.DefaultMaxBytes, LogFileSink.DefaultKeptFiles, open);
+        Log.AddSink(sink);
+        using var capture = Log.Capture();
+
+        var thrown = Record.Exception(() =>
+        {
+            for (var i = 0; i < 500; i++)
+            {
+                Log.Info("frame " + i + " of a full disk " + disk);
+            }
+
+            sink.Dispose();
+        });
+
+        Assert.Null(thrown);
+        Assert.True(sink.HasFailed);
+        Assert.Equal(1, capture.Count("The log file brushline.log cannot be written"));
+        Assert.Equal(500, capture.Count("of a full disk " + disk));
+    }
+
+    [Fact]
+    public void The_log_file_is_rotated_by_size_keeping_two_older_files_and_no_trace_lines()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "brushline-log-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(folder, "game.log");
+        var line = new string('x', 200);
+        using (var sink = new LogFileSink(path, maxBytes: 4096))
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                sink.Write(new LogEntry(LogLevel.Info, i + " " + line, DateTime.UtcNow));
+                sink.Write(new LogEntry(LogLevel.Trace, "haptic " + i, DateTime.UtcNow));
+            }
+        }
+
+        Assert.Equal(["game.log", "game.log.1", "game.log.2"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.All(Directory.GetFiles(folder), f => Assert.InRange(new FileInfo(f).Length, 0, 4096 + 256));
+        Assert.Contains("99 xxx", File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.DoesNotContain("haptic", File.ReadAllText(path), StringComparison.Ordinal);
+
+        // A run that starts with a full file moves it aside first.
+        File.WriteAllText(path, new string('y', 5000));
+        using (var sink = new LogFileSink(path, maxBytes: 4096))
+        {
+            sink.Write(new LogEntry(LogLevel.Info, "next run", DateTime.UtcNow));
+        }
+
+        Assert.StartsWith("yyy", File.ReadAllText(path + ".1"), StringComparison.Ordinal);
+        Assert.EndsWith("next run\n", File.ReadAllText(path), StringComparison.Ordinal);
+        Directory.Delete(folder, recursive: true);
+    }
+
     [Fact]
     public void A_failing_sink_does_not_stop_the_line_reaching_the_others()
     {
@@ -51,5 +113,15 @@ public sealed class LogTests
     private sealed class ThrowingSink : ILogSink
     {
         public void Write(in LogEntry entry) => throw new IOException("no space left on device");
+    }
+
+    /// <summary>A disk with no room: every write and every flush fails, closing too.</summary>
+    private sealed class FullDiskStream : MemoryStream
+    {
+        public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");
+
+        public override void Flush() => throw new IOException("No space left on device");
+
+        protected override void Dispose(bool disposing) => throw new IOException("No space left on device");
     }
 }

@@ -50,6 +50,47 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
+    public void A_failed_sync_keeps_the_old_file_is_logged_once_and_the_next_good_write_says_so()
+    {
+        var path = temp.File("product.sav");
+        File.WriteAllText(path, "good");
+        using var log = Log.Capture();
+        AtomicFile.syncOverride = _ => throw new IOException("Input/output error");
+        try
+        {
+            for (var attempt = 0; attempt < 3; attempt++)
+            {
+                Assert.False(AtomicFile.TryWriteAllBytes(path, "newer"u8));
+            }
+        }
+        finally
+        {
+            AtomicFile.syncOverride = null;
+        }
+
+        Assert.Equal("good", File.ReadAllText(path));
+        Assert.Equal(["product.sav"], temp.FileNames());
+        Assert.Single(log.AtLeast(LogLevel.Warning), e => e.Message.Contains(path, StringComparison.Ordinal));
+        Assert.True(log.Contains("Input/output error; the previous file is kept", LogLevel.Error));
+
+        Assert.True(AtomicFile.TryWriteAllBytes(path, "newest"u8));
+        Assert.Equal("newest", File.ReadAllText(path));
+        Assert.True(log.Contains($"Wrote {path} again", LogLevel.Info));
+    }
+
+    [Fact]
+    public void A_folder_is_synced_and_a_missing_one_gives_the_reason()
+    {
+        Assert.True(FolderSync.TrySync(temp.Path, out var problem), problem);
+        var missing = Path.Combine(temp.Path, "gone");
+        Assert.Equal(OperatingSystem.IsWindows(), FolderSync.TrySync(missing, out problem));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Contains("errno", problem, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
     public void Reading_a_missing_file_reports_false_without_throwing()
     {
         Assert.False(AtomicFile.TryReadAllBytes(temp.File("none"), out var bytes));

@@ -129,6 +129,18 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(store.IsDirty);
     }
 
+    [Fact]
+    public void A_second_damaged_file_gets_its_own_copy_and_the_first_stays()
+    {
+        File.WriteAllText(PrefsPath, "first");
+        _ = new PreferenceStore(PrefsPath);
+        File.WriteAllText(PrefsPath, "second");
+        _ = new PreferenceStore(PrefsPath);
+
+        Assert.Equal("first", File.ReadAllText(PrefsPath + PreferenceStore.DamagedSuffix));
+        Assert.Equal("second", File.ReadAllText(PrefsPath + PreferenceStore.DamagedSuffix + ".2"));
+    }
+
     public static TheoryData<string, byte[]> DamagedFiles => new()
     {
         { "garbage bytes", [0xFF, 0x00, 0x13, 0x37, 0xC3] },

@@ -217,6 +217,40 @@ public sealed class TweenControlTests
     }
 
     [Fact]
+    public void Kept_and_paused_tweens_of_a_destroyed_object_die_and_let_it_go()
+    {
+        using var host = TweenTestKit.Host();
+        var gone = TweensOfADoomedObject();
+        host.Step(3);
+        Assert.Equal(2, Tweens.TotalActive);
+
+        Destroy(gone);
+        host.Step();
+
+        Assert.Equal(0, Tweens.TotalActive);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(gone.TryGetTarget(out _), "the destroyed object is still held");
+    }
+
+    /// <summary>A tween kept after it finished (auto-kill off) and a paused one, on an object nothing else holds.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<SceneObject> TweensOfADoomedObject()
+    {
+        var obj = new SceneObject("doomed");
+        obj.Transform.ScaleTo(Vector3.One * 2f, 0.2f).SetAutoKill(false);
+        obj.Transform.MoveLocalTo(Vector3.One, 1f).Pause();
+        return new WeakReference<SceneObject>(obj);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void Destroy(WeakReference<SceneObject> reference)
+    {
+        Assert.True(reference.TryGetTarget(out var obj));
+        EngineObject.Destroy(obj);
+    }
+
+    [Fact]
     public void A_throwing_setter_is_logged_and_stops_only_its_tween()
     {
         using var host = TweenTestKit.Host();

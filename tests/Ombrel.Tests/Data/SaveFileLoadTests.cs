@@ -49,13 +49,17 @@ public sealed class SaveFileLoadTests
         { "a root that is not a string", SaveFiles.StringArrayRoot("{\"level\":9}") },
         { "garbage bytes", [0x13, 0x37, 0x00, 0xFF, 0x42, 0x42, 0x42, 0x42, 0x42] },
         { "a truncated stream", SaveFileFormat.Encode("{\"level\":9}")[..20] },
+        { "a record cut off in its text", SaveFileFormat.Encode(SaveFiles.NewRecordJson)[..120] },
         { "malformed JSON", SaveFileFormat.Encode("{\"level\":9") },
         { "JSON that is not an object", SaveFileFormat.Encode("[9]") },
+        { "a length prefix of ff ff ff ff 0f", SaveFiles.WithLengthPrefix([0xFF, 0xFF, 0xFF, 0xFF, 0x0F], "{\"level\":9}") },
+        { "a length prefix of 80 80 80 80 08", SaveFiles.WithLengthPrefix([0x80, 0x80, 0x80, 0x80, 0x08], "{\"level\":9}") },
+        { "a lone surrogate in a key", SaveFileFormat.Encode("{\"\\ud800\":9}") },
     };
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_is_deleted_at_load_and_play_goes_on_with_the_defaults(string damage, byte[] bytes)
+    public void A_damaged_file_is_kept_aside_and_start_up_reaches_the_menu_with_the_defaults(string damage, byte[] bytes)
     {
         using var game = new GameHost();
         File.WriteAllBytes(game.SavePath, bytes);
@@ -63,9 +67,82 @@ public sealed class SaveFileLoadTests
         game.Start();
 
         Assert.False(File.Exists(game.SavePath), damage);
+        Assert.Equal(bytes, File.ReadAllBytes(game.SavePath + ".damaged"));
         Assert.Equal(0, ApplicationManager.datas.level);
-        Assert.True(game.Log.Contains("The save file is damaged", LogLevel.Warning));
-        Assert.True(game.Host.RunUntil(() => ApplicationManager.currentScene == "MainScene", 10));
+        Assert.Equal(1, game.Log.Count("The save file is damaged"));
+        Assert.True(game.Log.Contains("kept it as product.sav.damaged and play goes on with the defaults", LogLevel.Warning), damage);
+        AssertReachesTheMenu(game);
+
+        // The next save writes a good file again.
+        ApplicationManager.AddSoftCurrency(5);
+        game.Host.StepSeconds(1.1);
+        Assert.Contains("\"softCurrency\":5", SaveFiles.ReadJson(game.SavePath), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Damaged_copies_are_numbered_and_none_is_overwritten()
+    {
+        using var folder = new TempFolder();
+        for (var launch = 1; launch <= 3; launch++)
+        {
+            using var game = new GameHost(folder.Path);
+            File.WriteAllBytes(game.SavePath, [(byte)launch]);
+            game.Start();
+        }
+
+        var saved = Path.Combine(folder.Path, GameDatas.SavedDatas.FILENAME);
+        Assert.Equal([1], File.ReadAllBytes(saved + ".damaged"));
+        Assert.Equal([2], File.ReadAllBytes(saved + ".damaged.2"));
+        Assert.Equal([3], File.ReadAllBytes(saved + ".damaged.3"));
+    }
+
+    [Fact]
+    public void A_flipped_bit_in_a_key_is_named_in_a_warning_and_the_original_kept_before_the_rewrite()
+    {
+        using var game = new GameHost();
+        var original = SaveFileFormat.Encode(SaveFiles.NewRecordJson
+            .Replace("\"softCurrency\":0", "\"softCurrency\":40", StringComparison.Ordinal)
+            .Replace("\"levelProgression\":0", "\"nevelProgression\":12", StringComparison.Ordinal));
+        File.WriteAllBytes(game.SavePath, original);
+
+        game.Start();
+
+        Assert.Equal(40UL, ApplicationManager.datas.softCurrency);
+        Assert.Equal(0, ApplicationManager.datas.levelProgression);
+        Assert.True(game.Log.Contains("unknown keys: nevelProgression; missing keys: levelProgression", LogLevel.Warning));
+        Assert.True(game.Log.Contains("kept the original as product.sav.damaged before rewriting it", LogLevel.Warning));
+        Assert.Equal(original, File.ReadAllBytes(game.SavePath + ".damaged"));
+        Assert.Contains("\"levelProgression\":0", SaveFiles.ReadJson(game.SavePath), StringComparison.Ordinal);
+        AssertReachesTheMenu(game);
+    }
+
+    [Fact]
+    public void Negative_counters_are_clamped_to_zero_with_a_warning()
+    {
+        using var game = new GameHost();
+        SaveFiles.Write(game.SavePath, SaveFiles.NewRecordJson
+            .Replace("\"levelProgression\":0", "\"levelProgression\":-3", StringComparison.Ordinal)
+            .Replace("\"totalLevelDoneCount\":0", "\"totalLevelDoneCount\":-1", StringComparison.Ordinal));
+
+        game.Start();
+
+        Assert.Equal(0, ApplicationManager.datas.levelProgression);
+        Assert.Equal(0, ApplicationManager.datas.totalLevelDoneCount);
+        Assert.True(game.Log.Contains("out of range: levelProgression -3 set to 0, totalLevelDoneCount -1 set to 0", LogLevel.Warning));
+        Assert.True(File.Exists(game.SavePath + ".damaged"));
+    }
+
+    [Fact]
+    public void A_record_as_this_version_writes_it_is_read_without_a_word_or_a_copy()
+    {
+        using var game = new GameHost();
+        SaveFiles.Write(game.SavePath, SaveFiles.NewRecordJson.Replace("\"level\":0", "\"level\":4", StringComparison.Ordinal));
+
+        game.Start();
+
+        Assert.Equal(4, ApplicationManager.datas.level);
+        Assert.Empty(game.Log.AtLeast(LogLevel.Warning));
+        Assert.False(File.Exists(game.SavePath + ".damaged"));
     }
 
     [Fact]
@@ -85,5 +162,11 @@ public sealed class SaveFileLoadTests
         Assert.Equal(3UL, ApplicationManager.datas.hardCurrency);
         Assert.Equal(0.25f, ApplicationManager.datas.musicVolume);
         Assert.Equal(2U, ApplicationManager.datas.sessionCount);
+    }
+
+    /// <summary>Start-up is not stuck in the first scene: the main scene is up with the player's level in it.</summary>
+    private static void AssertReachesTheMenu(GameHost game)
+    {
+        Assert.True(game.Host.RunUntil(() => ApplicationManager.currentScene == "MainScene" && GameManager.Instance is { currentLevel: not null }, 30), "no level was loaded");
     }
 }

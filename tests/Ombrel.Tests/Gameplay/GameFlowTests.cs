@@ -53,6 +53,25 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void The_end_of_a_level_won_or_lost_asks_for_a_save_so_a_crash_keeps_the_progress()
+    {
+        using var track = new TrackHost();
+        track.Start(Level(Track("")));
+        var savePath = Path.Combine(track.Host.DataFolder, GameDatas.SavedDatas.FILENAME);
+
+        track.Manager.gameState = GameState.EndGame;
+        track.Manager.LevelWon();
+        Assert.True(ApplicationManager.timeBeforeSave > 0f);
+        track.Host.StepSeconds(1.1);
+        Assert.Contains("\"levelProgression\":1,", Ombrel.Tests.Support.SaveFiles.ReadJson(savePath), StringComparison.Ordinal);
+
+        track.Host.StepSeconds(1.1);
+        track.Manager.gameState = GameState.EndGame;
+        track.Manager.LevelFailed();
+        Assert.True(ApplicationManager.timeBeforeSave > 0f);
+    }
+
+    [Fact]
     public void Loading_removes_the_old_level_at_once_creates_the_new_one_a_frame_later_and_reports_start_after_another()
     {
         using var track = new TrackHost();

@@ -143,4 +143,24 @@ public sealed class FXManagerTests
         Assert.Equal(2, thrown.Count);
         Assert.All(thrown, confetti => Assert.Equal(FxFixture.ConfettiPlacement, confetti.LocalPosition));
     }
+
+    [Fact]
+    public void The_won_levels_confetti_goes_whole_once_its_last_system_has_played_out()
+    {
+        using var host = NewHost();
+        var camera = FxFixture.MainCamera(Vector3.Zero);
+        using (host.Engine.BeginBuild())
+        {
+            Ombrel.Content.Effects.Confetti().Transform.SetParent(camera.Transform, keepWorld: false);
+        }
+
+        var confetti = camera.Transform.Children[0].SceneObject;
+        var systems = confetti.GetComponentsInChildren<ParticleSystem>();
+        Assert.Equal(3, systems.Length);
+
+        Assert.True(host.RunUntil(() => !confetti.IsAlive, 600), "the confetti stayed");
+        Assert.All(systems, system => Assert.False(system.IsRunning && system.IsAlive));
+        Assert.Empty(camera.Transform.Children);
+        Assert.True(host.FramesRun > 60, "it went before the paper had fallen");
+    }
 }

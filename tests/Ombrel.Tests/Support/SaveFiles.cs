@@ -37,6 +37,17 @@ internal static class SaveFiles
         return [.. bytes];
     }
 
+    /// <summary>A string record whose length prefix is given as raw bytes, followed by the text and the end record.</summary>
+    public static byte[] WithLengthPrefix(byte[] prefix, string text)
+    {
+        var bytes = new List<byte>(Header) { 6 };
+        AddInt32(bytes, 1);
+        bytes.AddRange(prefix);
+        bytes.AddRange(Encoding.UTF8.GetBytes(text));
+        bytes.Add(11);
+        return [.. bytes];
+    }
+
     public static void Write(string path, string json) => File.WriteAllBytes(path, SaveFileFormat.Encode(json));
 
     /// <summary>The JSON text inside a save file.</summary>
