@@ -1,10 +1,20 @@
 using System.Globalization;
+using Brushline.Showcase;
+using Ombrel.Content;
 
 namespace Brushline;
 
 /// <summary>The one parser of the executable's options.</summary>
 public static class CommandLine
 {
+    /// <summary>Window sizes are kept within what a desktop can show (and a GPU can allocate).</summary>
+    public const int MinWindowSide = 64;
+
+    public const int MaxWindowSide = 8192;
+
+    /// <summary>The scenes <c>--scene</c> may name, in build order.</summary>
+    public static readonly IReadOnlyList<string> KnownScenes = [GameEntry.FirstScene, GameEntry.MainScene, ShowcaseLayout.SceneName];
+
     public const string Usage = """
         Brushline — brush the heads, dodge the tongues, rinse the teeth.
 
@@ -16,9 +26,11 @@ public static class CommandLine
           --data-dir DIR       folder for the save file, settings and log
                                (default: $BRUSHLINE_DATA_DIR, else the per-user data folder)
           --seed N             seed of the random source, to replay a run
-          --width W            window width in pixels (default 540)
-          --height H           window height in pixels (default 960)
-          --screenshot PATH    write a PNG of the last frame (window only)
+          --width W            window width in pixels, 64 to 8192 (default 540, else the
+                               size the window had when it was last closed)
+          --height H           window height in pixels, 64 to 8192 (default 960)
+          --screenshot PATH    write a PNG of the last frame (window only; a failed write
+                               makes the exit code 1)
           --autoplay           a bot plays level after level through the touch input,
                                as a player would (window or headless)
           --autoplay-mistakes  the bot makes a player's two mistakes once each: it brushes
@@ -30,7 +42,8 @@ public static class CommandLine
                                tongue, fail, finisher, last tooth, level end, next level);
                                implies --autoplay, e.g. --capture shots
                                --autoplay-mistakes --frames 9000
-          --scene NAME         start this scene instead of the first one
+          --scene NAME         start this scene instead of the first one: InitScene,
+                               MainScene or Showcase
                                ("Showcase" shows every drawing feature of the window)
           --bench              run uncapped, 60 warm-up frames then 600 measured ones
                                (or --frames N), and print the frame time (median, 99th
@@ -82,7 +95,7 @@ public static class CommandLine
                     options.CaptureDir = captureDir;
                     break;
                 case "--frames":
-                    if (!TryInt(args, ref i, arg, min: 1, out var frames, out error))
+                    if (!TryInt(args, ref i, arg, 1, int.MaxValue, out var frames, out error))
                     {
                         return null;
                     }
@@ -100,7 +113,7 @@ public static class CommandLine
                     options.Autoplay = true;
                     break;
                 case "--seed":
-                    if (!TryInt(args, ref i, arg, min: int.MinValue, out var seed, out error))
+                    if (!TryInt(args, ref i, arg, int.MinValue, int.MaxValue, out var seed, out error))
                     {
                         return null;
                     }
@@ -108,7 +121,7 @@ public static class CommandLine
                     options.Seed = seed;
                     break;
                 case "--width":
-                    if (!TryInt(args, ref i, arg, min: 64, out var width, out error))
+                    if (!TryInt(args, ref i, arg, MinWindowSide, MaxWindowSide, out var width, out error))
                     {
                         return null;
                     }
@@ -116,7 +129,7 @@ public static class CommandLine
                     options.Width = width;
                     break;
                 case "--height":
-                    if (!TryInt(args, ref i, arg, min: 64, out var height, out error))
+                    if (!TryInt(args, ref i, arg, MinWindowSide, MaxWindowSide, out var height, out error))
                     {
                         return null;
                     }
@@ -167,6 +180,12 @@ public static class CommandLine
                         return null;
                     }
 
+                    if (!KnownScenes.Contains(scene))
+                    {
+                        error = $"There is no scene named '{scene}'. The scenes are: {string.Join(", ", KnownScenes)}.";
+                        return null;
+                    }
+
                     options.Scene = scene;
                     break;
                 default:
@@ -193,6 +212,12 @@ public static class CommandLine
             return null;
         }
 
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            error = "--screenshot needs the window: a headless run draws nothing.";
+            return null;
+        }
+
         return options;
     }
 
@@ -210,7 +235,7 @@ public static class CommandLine
         return true;
     }
 
-    private static bool TryInt(IReadOnlyList<string> args, ref int i, string name, int min, out int value, out string? error)
+    private static bool TryInt(IReadOnlyList<string> args, ref int i, string name, int min, int max, out int value, out string? error)
     {
         value = 0;
         if (!TryText(args, ref i, name, out var text, out error))
@@ -218,9 +243,14 @@ public static class CommandLine
             return false;
         }
 
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < min)
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < min || value > max)
         {
-            error = min == int.MinValue ? $"{name} needs a whole number, not '{text}'." : $"{name} needs a whole number of at least {min}, not '{text}'.";
+            error = (min, max) switch
+            {
+                (int.MinValue, int.MaxValue) => $"{name} needs a whole number, not '{text}'.",
+                (_, int.MaxValue) => $"{name} needs a whole number of at least {min}, not '{text}'.",
+                _ => $"{name} needs a whole number from {min} to {max}, not '{text}'.",
+            };
             return false;
         }
 

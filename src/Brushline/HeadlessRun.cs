@@ -7,7 +7,7 @@ namespace Brushline;
 /// <summary>Runs the game without a window: fixed 1/60 s frames, as fast as the machine goes.</summary>
 internal static class HeadlessRun
 {
-    public static int Run(LaunchOptions options, string dataFolder)
+    public static int Run(LaunchOptions options, string dataFolder, QuitSignals signals)
     {
         using var host = new HeadlessHost(new HeadlessOptions
         {
@@ -19,6 +19,7 @@ internal static class HeadlessRun
         });
         host.Log.Dispose();
         Log.Info($"Brushline {host.Engine.App.Version} headless, data in {dataFolder}");
+        _ = host.Engine.App.DeviceUniqueIdentifier;
 
         var bot = options.Autoplay ? new AutoplayBot { MakeMistakes = options.AutoplayMistakes } : null;
         if (bot is not null)
@@ -28,38 +29,16 @@ internal static class HeadlessRun
 
         GameEntry.Register(host.Engine);
         Showcase.ShowcaseScene.Register(host.Engine);
-        var first = options.Scene ?? GameEntry.FirstScene;
-        if (!host.Engine.Scenes.Exists(first))
-        {
-            Log.Error($"No scene named '{first}'");
-            return 2;
-        }
-
-        host.LoadScene(first);
+        host.LoadScene(options.Scene ?? GameEntry.FirstScene);
         using var soak = options.Soak is { } levels ? new SoakRun(host.Engine, levels) : null;
-
-        var interrupted = false;
-        ConsoleCancelEventHandler onCancel = (_, e) =>
+        while (!host.Engine.App.IsQuitting)
         {
-            e.Cancel = true;
-            interrupted = true;
-        };
-        Console.CancelKeyPress += onCancel;
-        try
-        {
-            while (!host.Engine.App.IsQuitting)
+            host.Step();
+            soak?.AfterFrame();
+            if (signals.CheckQuit() || (options.Frames is { } limit && host.FramesRun >= limit) || soak is { Done: true })
             {
-                host.Step();
-                soak?.AfterFrame();
-                if (interrupted || (options.Frames is { } limit && host.FramesRun >= limit) || soak is { Done: true })
-                {
-                    host.Quit();
-                }
+                host.Quit();
             }
-        }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
         }
 
         Log.Info($"Quit after {host.FramesRun} frames");
@@ -71,9 +50,9 @@ internal static class HeadlessRun
         if (soak is not null)
         {
             soak.Report();
-            return soak.Passed ? 0 : 1;
+            return soak.Passed ? Program.ExitOk : Program.ExitFailed;
         }
 
-        return 0;
+        return Program.ExitOk;
     }
 }

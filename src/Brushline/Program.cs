@@ -2,8 +2,18 @@ using Engine.Persistence;
 
 namespace Brushline;
 
+/// <summary>
+/// The executable. Exit codes: 0 a run that ended through the quit path, 1 a run that could not do
+/// what was asked (a screenshot not written, a replay that went another way), 2 a command line or a
+/// data folder that cannot be used, 3 no display for the window.
+/// </summary>
 public static class Program
 {
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+    public const int ExitNoDisplay = 3;
+
     public static int Main(string[] args)
     {
         var options = CommandLine.Parse(args, out var error);
@@ -11,26 +21,42 @@ public static class Program
         {
             Console.Error.WriteLine(error);
             Console.Error.WriteLine("Run with --help to see the options.");
-            return 2;
+            return ExitUsage;
         }
 
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
-            return 0;
+            return ExitOk;
         }
 
-        string dataFolder;
-        try
+        if (!CheckScreenshotFolder(options.ScreenshotPath, out error))
         {
-            dataFolder = DataFolder.Ensure(DataFolder.Resolve(options.DataDir));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Console.Error.WriteLine($"Cannot use the data folder: {e.Message}");
-            return 1;
+            Console.Error.WriteLine(error);
+            return ExitUsage;
         }
 
-        return options.Headless ? HeadlessRun.Run(options, dataFolder) : WindowRun.Run(options, dataFolder);
+        var dataFolder = DataFolder.Resolve(options.DataDir);
+        if (!DataFolder.TryPrepare(dataFolder, out var problem))
+        {
+            Console.Error.WriteLine($"Cannot start: {problem}. Choose another one with --data-dir DIR.");
+            return ExitUsage;
+        }
+
+        using var signals = new QuitSignals();
+        return options.Headless ? HeadlessRun.Run(options, dataFolder, signals) : WindowRun.Run(options, dataFolder, signals);
+    }
+
+    /// <summary>A screenshot path that names a folder is refused before the run, not after it.</summary>
+    private static bool CheckScreenshotFolder(string? path, out string? error)
+    {
+        error = null;
+        if (path is not null && Directory.Exists(path))
+        {
+            error = $"--screenshot needs a file name, and {Path.GetFullPath(path)} is a folder.";
+            return false;
+        }
+
+        return true;
     }
 }

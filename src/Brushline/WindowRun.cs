@@ -9,12 +9,12 @@ namespace Brushline;
 /// <summary>Runs the game in a native window.</summary>
 internal static class WindowRun
 {
-    public static int Run(LaunchOptions options, string dataFolder)
+    public static int Run(LaunchOptions options, string dataFolder, QuitSignals signals)
     {
         if (!Display.IsAvailable(out var reason))
         {
             Console.Error.WriteLine(reason);
-            return 3;
+            return Program.ExitNoDisplay;
         }
 
         var renderer = new SceneRenderer();
@@ -36,12 +36,14 @@ internal static class WindowRun
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine(e.Message);
-            return 3;
+            return Program.ExitNoDisplay;
         }
 
         using (host)
         {
             Log.Info($"Brushline {host.Engine.App.Version}, data in {dataFolder}");
+            _ = host.Engine.App.DeviceUniqueIdentifier;
+            host.QuitWhen = signals.CheckQuit;
             if (options.Autoplay)
             {
                 host.Engine.InputSource = new AutoplayInput(host.Engine.InputSource, new AutoplayBot { MakeMistakes = options.AutoplayMistakes });
@@ -50,12 +52,6 @@ internal static class WindowRun
             GameEntry.Register(host.Engine);
             ShowcaseScene.Register(host.Engine);
             var first = options.Scene ?? GameEntry.FirstScene;
-            if (!host.Engine.Scenes.Exists(first))
-            {
-                Log.Error($"No scene named '{first}'");
-                return 2;
-            }
-
             host.Engine.Scenes.Load(first);
             using var capture = options.CaptureDir is null ? null : new MomentCapture(options.CaptureDir, host.RequestScreenshot);
             if (bench is not null)
@@ -81,9 +77,14 @@ internal static class WindowRun
                 Log.Info(report.TrimEnd());
                 Log.ConsoleEnabled = console;
             }
+
+            if (!host.ScreenshotWritten)
+            {
+                return Program.ExitFailed;
+            }
         }
 
-        return 0;
+        return Program.ExitOk;
     }
 
     /// <summary>The level on the track, if the game has one yet.</summary>

@@ -81,6 +81,12 @@ public sealed class WindowHost : IDisposable
     /// <summary>Asks for a PNG of the next frame drawn (several requests in one frame all get the same picture).</summary>
     public void RequestScreenshot(string path) => screenshotRequests.Add(path);
 
+    /// <summary>Asked after every frame; true quits through the normal quit path (a signal, say).</summary>
+    public Func<bool>? QuitWhen { get; set; }
+
+    /// <summary>False when the screenshot of the last frame was asked for and could not be written.</summary>
+    public bool ScreenshotWritten { get; private set; } = true;
+
     /// <summary>Runs until the window closes, the game quits or the frame limit is reached.</summary>
     public void Run(int? frameLimit = null, string? screenshotPath = null)
     {
@@ -103,7 +109,7 @@ public sealed class WindowHost : IDisposable
             FramesRun++;
             if (lastFrame && screenshotPath is not null)
             {
-                Screenshot.Write(screenshotPath);
+                ScreenshotWritten = Screenshot.Write(screenshotPath);
             }
 
             for (var i = 0; i < screenshotRequests.Count; i++)
@@ -116,7 +122,7 @@ public sealed class WindowHost : IDisposable
             RL.EndDrawing();
             AfterFrame?.Invoke();
 
-            if (RL.WindowShouldClose() || Engine.App.QuitRequested || lastFrame)
+            if (RL.WindowShouldClose() || Engine.App.QuitRequested || lastFrame || QuitWhen?.Invoke() == true)
             {
                 Quit();
             }

@@ -1,13 +1,10 @@
-using System.Globalization;
-using System.Text;
-using System.Text.RegularExpressions;
 using Brushline;
 
 namespace Desktop.Tests;
 
 /// <summary>The executable played by its own bot, headless and in the window, judged by the save file it leaves.</summary>
 [Collection(DisplayCollection.Name)]
-public sealed partial class AutoplayTests(VirtualDisplay display)
+public sealed class AutoplayTests(VirtualDisplay display)
 {
     [Fact]
     public void Two_minutes_of_headless_autoplay_win_at_least_three_levels()
@@ -16,9 +13,9 @@ public sealed partial class AutoplayTests(VirtualDisplay display)
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.Empty(run.ErrorLines);
 
-        var save = SavedRecord(run);
-        Assert.True(Counter(save, "totalLevelDoneCount") >= 3, save);
-        Assert.True(Counter(save, "levelProgression") >= 3, save);
+        var save = SaveRecord.Read(run);
+        Assert.True(SaveRecord.Counter(save, "totalLevelDoneCount") >= 3, save);
+        Assert.True(SaveRecord.Counter(save, "levelProgression") >= 3, save);
         Assert.Contains("Autoplay rinsed", run.Log, StringComparison.Ordinal);
     }
 
@@ -29,7 +26,7 @@ public sealed partial class AutoplayTests(VirtualDisplay display)
         var run = BrushlineRun.Start(display.Name, "--autoplay", "--frames", "700");
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.Empty(run.ErrorLines);
-        Assert.True(Counter(SavedRecord(run), "totalLevelDoneCount") >= 1, run.Describe());
+        Assert.True(SaveRecord.Counter(SaveRecord.Read(run), "totalLevelDoneCount") >= 1, run.Describe());
     }
 
     [Fact]
@@ -87,26 +84,4 @@ public sealed partial class AutoplayTests(VirtualDisplay display)
             }
         }
     }
-
-    /// <summary>The JSON text of the progress record inside the save file's binary envelope.</summary>
-    private static string SavedRecord(BrushlineRun run)
-    {
-        var path = Path.Combine(run.DataFolder, "product.sav");
-        Assert.True(File.Exists(path), run.Describe());
-        var text = Encoding.UTF8.GetString(File.ReadAllBytes(path));
-        var start = text.IndexOf('{', StringComparison.Ordinal);
-        var end = text.LastIndexOf('}');
-        Assert.True(start >= 0 && end > start, "no record in the save file");
-        return text[start..(end + 1)];
-    }
-
-    private static int Counter(string record, string name)
-    {
-        var match = CounterField().Match(record.Replace("\"" + name + "\"", "\"@\"", StringComparison.Ordinal));
-        Assert.True(match.Success, $"{name} is not in {record}");
-        return int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
-    }
-
-    [GeneratedRegex("\"@\"\\s*:\\s*([0-9]+)")]
-    private static partial Regex CounterField();
 }

@@ -11,26 +11,31 @@ internal sealed record BrushlineRun(int ExitCode, string Output, string Errors, 
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Brushline.dll");
 
     /// <summary>Runs the executable with a fresh data folder; DISPLAY is set to <paramref name="display"/> (removed when null).</summary>
-    public static BrushlineRun Start(string? display, params string[] arguments)
+    public static BrushlineRun Start(string? display, params string[] arguments) => Launch(display, arguments).WaitForExit();
+
+    /// <summary>Starts the executable with a fresh data folder and returns while it runs.</summary>
+    public static RunningBrushline Launch(string? display, params string[] arguments) => LaunchIn(display, NewDataFolder(), arguments);
+
+    /// <summary>Starts the executable on a data folder of the caller's (a second launch, a prepared save).</summary>
+    public static RunningBrushline LaunchIn(string? display, string dataFolder, params string[] arguments)
     {
-        var data = Path.Combine(Path.GetTempPath(), "brushline-desktop-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
         var info = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = data,
+            WorkingDirectory = Directory.Exists(dataFolder) ? dataFolder : Path.GetTempPath(),
         };
         info.ArgumentList.Add(ExecutablePath);
         info.ArgumentList.Add("--data-dir");
-        info.ArgumentList.Add(data);
+        info.ArgumentList.Add(dataFolder);
         foreach (var argument in arguments)
         {
             info.ArgumentList.Add(argument);
         }
 
         info.Environment.Remove("WAYLAND_DISPLAY");
+        info.Environment.Remove("BRUSHLINE_DATA_DIR");
         if (display is null)
         {
             info.Environment.Remove("DISPLAY");
@@ -40,19 +45,15 @@ internal sealed record BrushlineRun(int ExitCode, string Output, string Errors, 
             info.Environment["DISPLAY"] = display;
         }
 
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet could not be started");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"Brushline {string.Join(' ', arguments)} did not finish within {Timeout.TotalSeconds} s");
-        }
+        var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet could not be started");
+        return new RunningBrushline(process, dataFolder, string.Join(' ', arguments), Timeout);
+    }
 
-        process.WaitForExit();
-        var logPath = Path.Combine(data, "brushline.log");
-        var log = File.Exists(logPath) ? File.ReadAllText(logPath) : string.Empty;
-        return new BrushlineRun(process.ExitCode, output.Result, errors.Result, log, data);
+    public static string NewDataFolder()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "brushline-desktop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        return data;
     }
 
     /// <summary>Log lines at error level ("ERROR" tag of the log format).</summary>
@@ -60,4 +61,60 @@ internal sealed record BrushlineRun(int ExitCode, string Output, string Errors, 
         Log.Split('\n').Where(line => line.Contains(" ERROR ", StringComparison.Ordinal));
 
     public string Describe() => $"exit {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Errors}\n--- log\n{Log}";
+}
+
+/// <summary>A run of the executable still going: it can be sent signals, then waited for.</summary>
+internal sealed class RunningBrushline(Process process, string dataFolder, string arguments, TimeSpan timeout)
+{
+    private readonly Task<string> output = process.StandardOutput.ReadToEndAsync();
+    private readonly Task<string> errors = process.StandardError.ReadToEndAsync();
+
+    public string DataFolder => dataFolder;
+
+    public bool HasExited => process.HasExited;
+
+    /// <summary>Sends a POSIX signal (2 = SIGINT, 15 = SIGTERM) to the game's process.</summary>
+    public void Signal(int signal) => Assert.Equal(0, SendSignal(process.Id, signal));
+
+    /// <summary>Waits until the condition holds, checking every 100 ms; false when the run ended or time ran out first.</summary>
+    public bool WaitUntil(Func<bool> condition, TimeSpan limit)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < limit)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            if (process.HasExited)
+            {
+                return condition();
+            }
+
+            Thread.Sleep(100);
+        }
+
+        return condition();
+    }
+
+    public BrushlineRun WaitForExit()
+    {
+        using (process)
+        {
+            if (!process.WaitForExit(timeout))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"Brushline {arguments} did not finish within {timeout.TotalSeconds} s");
+            }
+
+            process.WaitForExit();
+            var logPath = Path.Combine(dataFolder, "brushline.log");
+            var log = File.Exists(logPath) ? File.ReadAllText(logPath) : string.Empty;
+            return new BrushlineRun(process.ExitCode, output.Result, errors.Result, log, dataFolder);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int SendSignal(int pid, int signal);
 }

@@ -20,8 +20,17 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Opens the default output; false when the machine has none (the audio system says so once).</summary>
     public bool Open()
     {
-        RL.InitAudioDevice();
+        // Without a sound card the sound libraries fill the console with their attempts; their
+        // lines go to the log file (debug level) instead, and raylib's own warning is held back.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        var noise = StandardErrorCapture.Run(RL.InitAudioDevice);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         opened = true;
+        foreach (var line in noise.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            Log.Debug($"Sound library: {line}");
+        }
+
         if (!RL.IsAudioDeviceReady())
         {
             return false;

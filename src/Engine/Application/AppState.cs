@@ -103,9 +103,13 @@ public sealed class AppState
                 Log.Warning($"Device id file {path} is damaged; a new id is made");
             }
 
+            // Written whole or not at all, so a crash never leaves a half id that reads as damaged.
             var id = Guid.NewGuid().ToString("N");
-            Directory.CreateDirectory(DataFolder);
-            File.WriteAllText(path, id);
+            if (!Persistence.AtomicFile.TryWriteAllText(path, id + "\n"))
+            {
+                Log.Warning($"Device id cannot be kept in {path}; this run uses a temporary one");
+            }
+
             return id;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -51,6 +51,46 @@ public static class DataFolder
         return path;
     }
 
+    /// <summary>
+    /// Makes sure the folder exists and is a folder. False gives one sentence for the player that
+    /// names what is wrong (a file in the way, a folder that cannot be made); nothing is thrown.
+    /// A folder that exists but cannot be written is accepted: the game then runs without saving.
+    /// </summary>
+    public static bool TryPrepare(string path, out string problem)
+    {
+        problem = string.Empty;
+        if (File.Exists(path))
+        {
+            problem = $"the data folder {path} is a file, not a folder";
+            return false;
+        }
+
+        for (var parent = Path.GetDirectoryName(path); !string.IsNullOrEmpty(parent); parent = Path.GetDirectoryName(parent))
+        {
+            if (File.Exists(parent))
+            {
+                problem = $"the data folder {path} cannot be made: {parent} is a file, not a folder";
+                return false;
+            }
+
+            if (Directory.Exists(parent))
+            {
+                break;
+            }
+        }
+
+        try
+        {
+            Directory.CreateDirectory(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"the data folder {path} cannot be made: {e.Message}";
+            return false;
+        }
+    }
+
     private static string UserDataRoot(Func<string, string?> getEnv, HostOs os, string? homeDir)
     {
         var home = string.IsNullOrEmpty(homeDir) ? null : homeDir;
