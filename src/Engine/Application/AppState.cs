@@ -105,7 +105,7 @@ public sealed class AppState
 
             // Written whole or not at all, so a crash never leaves a half id that reads as damaged.
             var id = Guid.NewGuid().ToString("N");
-            if (!Persistence.AtomicFile.TryWriteAllText(path, id + "\n"))
+            if (!Persistence.AtomicFile.TryWriteAllText(path, id))
             {
                 Log.Warning($"Device id cannot be kept in {path}; this run uses a temporary one");
             }
