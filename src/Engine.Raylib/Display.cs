@@ -9,6 +9,10 @@ namespace Engine.Raylib;
 public static partial class Display
 {
     private const string Advice = "Run with --headless, or under a virtual display: xvfb-run -s \"-screen 0 1280x1024x24\" dotnet run --project src/Brushline";
+    private const int ProbeAttempts = 10;
+    private const int ProbeRetryMilliseconds = 100;
+
+    private static IntPtr probe;
 
     public static bool IsAvailable(out string reason)
     {
@@ -39,30 +43,54 @@ public static partial class Display
         return true;
     }
 
-    /// <summary>Opens and closes a connection to the X server, as the window would.</summary>
+    /// <summary>
+    /// Closes the probe's connection to the X server; the window host calls it once its window is
+    /// open. Held until then because an X server resets itself when its last client leaves, and
+    /// refuses new connections for a moment while it does: a probe closed just before the window
+    /// connects could make the window fail.
+    /// </summary>
+    public static void ReleaseProbe()
+    {
+        if (probe != IntPtr.Zero)
+        {
+            _ = XCloseDisplay(probe);
+            probe = IntPtr.Zero;
+        }
+    }
+
+    /// <summary>Connects to the X server as the window would, retrying for a second (a server busy resetting refuses for a moment).</summary>
     private static bool CanOpenX11(string name, out string why)
     {
         why = string.Empty;
-        IntPtr connection;
-        try
+        if (probe != IntPtr.Zero)
         {
-            connection = XOpenDisplay(name);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            why = $"the X11 library (libX11.so.6) is missing, so DISPLAY={name} cannot be used";
-            return false;
+            return true;
         }
 
-        if (connection == IntPtr.Zero)
+        for (var attempt = 0; attempt < ProbeAttempts; attempt++)
         {
-            why = $"the display DISPLAY={name} cannot be reached (no X server answers there)";
-            return false;
+            try
+            {
+                probe = XOpenDisplay(name);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                why = $"the X11 library (libX11.so.6) is missing, so DISPLAY={name} cannot be used";
+                return false;
+            }
+
+            if (probe != IntPtr.Zero)
+            {
+                return true;
+            }
+
+            Thread.Sleep(ProbeRetryMilliseconds);
         }
 
-        _ = XCloseDisplay(connection);
-        return true;
+        why = $"the display DISPLAY={name} cannot be reached (no X server answers there)";
+        return false;
     }
+
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string name);

@@ -41,6 +41,7 @@ public sealed class WindowHost : IDisposable
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         Msaa = OpenWindow(options, flags);
+        Display.ReleaseProbe();
 
         // Escape is the game's back key, never a way out; closing goes through the window only.
         RL.SetExitKey(KeyboardKey.Null);

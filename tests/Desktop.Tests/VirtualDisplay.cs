@@ -36,7 +36,7 @@ public sealed class VirtualDisplay : IDisposable
         var number = FreeDisplayNumber();
         try
         {
-            server = Process.Start(new ProcessStartInfo(xvfb, $":{number} -screen 0 1280x1024x24 -nolisten tcp")
+            server = Process.Start(new ProcessStartInfo(xvfb, $":{number} -screen 0 1280x1024x24 -nolisten tcp -noreset")
             {
                 UseShellExecute = false,
                 RedirectStandardOutput = true,
