@@ -153,7 +153,7 @@ public static class CommandLine
                     options.ScreenshotPath = shot;
                     break;
                 case "--msaa":
-                    if (!TryInt(args, ref i, arg, min: 0, out var msaa, out error))
+                    if (!TryInt(args, ref i, arg, 0, int.MaxValue, out var msaa, out error))
                     {
                         return null;
                     }
