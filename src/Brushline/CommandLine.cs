@@ -235,6 +235,9 @@ public static class CommandLine
         return true;
     }
 
+    private static bool TryInt(IReadOnlyList<string> args, ref int i, string name, int min, out int value, out string? error) =>
+        TryInt(args, ref i, name, min, int.MaxValue, out value, out error);
+
     private static bool TryInt(IReadOnlyList<string> args, ref int i, string name, int min, int max, out int value, out string? error)
     {
         value = 0;
