@@ -14,7 +14,10 @@ namespace Brushline.Autoplay;
 /// (where they are, human or zombie by their look, tongue out or in, and whether they have reacted
 /// to a brushing with foam or an emoji); which view is on screen (the finisher's camera live with
 /// its nozzle out); the finisher's teeth (where they are drawn and whether their enamel already
-/// shines); where the nozzle points; and the main camera, to know where all that is on the screen.
+/// shines); where the nozzle points; the screens — the menu, the popup on top, which of its buttons
+/// show and whether the video button is lit — and the main camera, to know where all that is on
+/// the screen. On the screens it taps: start on the menu, retry after a loss, the video on the win
+/// popup when one can be watched and no thanks otherwise.
 /// </para>
 /// <para>
 /// It acts only through its finger, laid into the engine's input as a device's touch. It never
@@ -57,6 +60,14 @@ internal sealed class AutoplayBot
     /// <summary>The finger re-grips (lifts and goes down again) before it gets this close to the screen's side, as a fraction.</summary>
     public const float ScreenMargin = 0.1f;
 
+    /// <summary>Frames a tap holds the finger down, and frames the bot waits after one before it taps again.</summary>
+    public const int TapHoldFrames = 3;
+    public const int TapCooldownFrames = 30;
+
+    private readonly ScreenSight screens = new();
+    private int tapFramesLeft;
+    private int tapCooldown;
+    private ScreenSight.Choice lastChoice;
     private readonly TrackSight track = new();
     private readonly FinisherSight finisher = new();
     private bool finisherDone;
@@ -106,6 +117,11 @@ internal sealed class AutoplayBot
             return;
         }
 
+        if (LookAtScreens())
+        {
+            return;
+        }
+
         if (finisher.NozzleOnScreen())
         {
             AimJet(camera, screen);
@@ -113,6 +129,67 @@ internal sealed class AutoplayBot
         }
 
         PlayTrack(camera, screen);
+    }
+
+    /// <summary>Taps what the screens offer (start, retry, a popup's way on); true while they, not the track, hold the eye.</summary>
+    private bool LookAtScreens()
+    {
+        if (tapFramesLeft > 0)
+        {
+            tapFramesLeft--;
+            if (tapFramesLeft == 0)
+            {
+                Finger.Release();
+                tapCooldown = TapCooldownFrames;
+            }
+
+            return true;
+        }
+
+        var choice = screens.Look(out var at);
+        if (!screens.ScreensUp)
+        {
+            return false;
+        }
+
+        if (tapCooldown > 0)
+        {
+            tapCooldown--;
+            Finger.Release();
+            return true;
+        }
+
+        if (choice == ScreenSight.Choice.None)
+        {
+            Finger.Release();
+            return true;
+        }
+
+        if (Finger.IsDown)
+        {
+            Finger.Release();
+            return true;
+        }
+
+        if (choice is ScreenSight.Choice.Video or ScreenSight.Choice.NoThanks or ScreenSight.Choice.Collect && !finisherDone)
+        {
+            // The win popup covers the finisher the moment its last tooth shines.
+            finisherDone = true;
+            FinishersCleaned++;
+        }
+
+        if (Finger.Press(at))
+        {
+            tapFramesLeft = TapHoldFrames;
+            if (choice != lastChoice)
+            {
+                Log.Info($"Autoplay taps {choice}");
+            }
+
+            lastChoice = choice;
+        }
+
+        return true;
     }
 
     private void PlayTrack(Camera camera, ScreenState screen)

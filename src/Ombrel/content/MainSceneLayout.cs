@@ -9,7 +9,7 @@ namespace Ombrel.Content;
 /// <summary>
 /// The main scene: the game manager (which loads the level), the input manager with its
 /// full-screen slide area, the touch manager, the camera rig with the main camera, the sun and sky,
-/// the effects manager with its fade image, coins and confetti, and the scenery. The track camera
+/// the effects manager with its fade image, coins and confetti, the screens, and the scenery. The track camera
 /// that follows the brush comes with each level.
 /// </summary>
 internal static class MainSceneLayout
@@ -38,14 +38,10 @@ internal static class MainSceneLayout
         var manager = new SceneObject(GameManagerName).AddComponent<GameManager>();
         manager.m_mainCamera = camera;
 
-        // The screens issue takes this over: until its menu and popups exist, the first level starts by
-        // itself and the temporary cycler loads the next one after each end.
-        manager.m_startGameOnLoad = true;
-        manager.SceneObject.AddComponent<TemporaryLevelCycler>();
-
         Input();
         new SceneObject("TouchManager").AddComponent<TouchManager>();
         Effects(camera);
+        MainSceneUi.Build();
     }
 
     /// <summary>The rig drives its object; the camera sits on a child so a shake of the camera is not overwritten.</summary>

@@ -24,6 +24,9 @@ public sealed class GamePanel : AUIPanel
     public SceneObject? m_tutoFinisher;
     public CurrencyCounter? m_gemCurrencyCunter;
 
+    /// <summary>The first level's "hold to brush" hint, gone at the first touch.</summary>
+    public SceneObject? m_holdHint;
+
     internal ulong m_currentGemCollected;
     internal float m_topContainerYPos;
     internal float m_bottomContainerYPos;
@@ -44,6 +47,9 @@ public sealed class GamePanel : AUIPanel
     }
 
     public ulong currentGemCollected => m_currentGemCollected;
+
+    /// <summary>"关卡 " and the number of the level to play: the levels completed so far, plus one.</summary>
+    public static string LevelLabel(int levelsDone) => LevelLabelPrefix + (levelsDone + 1).ToString(CultureInfo.InvariantCulture);
 
     public override bool OnBackAction() => false;
 
@@ -98,6 +104,7 @@ public sealed class GamePanel : AUIPanel
         ToothBrush.OnToothpasteValueChangedAction += SetGaugeToothPaste;
         ToothBrush.OnToothpasteTypeChangedAction += SetGaugeColorToothPaste;
         Level.OnCollectGemAction += OnGemCollect;
+        InputManager.OnPlayerInput += OnPlayerInput;
         m_topContainerYPos = m_topContainer?.AnchoredPosition.Y ?? 0f;
         m_bottomContainerYPos = m_bottomContainer?.AnchoredPosition.Y ?? 0f;
         m_gemCurrencyCunter?.Init();
@@ -111,6 +118,7 @@ public sealed class GamePanel : AUIPanel
         ToothBrush.OnToothpasteValueChangedAction -= SetGaugeToothPaste;
         ToothBrush.OnToothpasteTypeChangedAction -= SetGaugeColorToothPaste;
         Level.OnCollectGemAction -= OnGemCollect;
+        InputManager.OnPlayerInput -= OnPlayerInput;
     }
 
     protected override void OnEnabled()
@@ -130,8 +138,10 @@ public sealed class GamePanel : AUIPanel
         SetGaugeToothPaste(0f);
         if (m_LevelCounterTxt is not null && ApplicationManager.isInitialized)
         {
-            m_LevelCounterTxt.Value = LevelLabelPrefix + (ApplicationManager.datas.totalLevelDoneCount + 1).ToString(CultureInfo.InvariantCulture);
+            m_LevelCounterTxt.Value = LevelLabel(ApplicationManager.datas.totalLevelDoneCount);
         }
+
+        m_holdHint?.SetActive(ApplicationManager.isInitialized && ApplicationManager.datas.totalLevelDoneCount == 0);
 
         m_currentGemCollected = 0;
         m_tutoFinisher?.SetActive(false);
@@ -146,6 +156,14 @@ public sealed class GamePanel : AUIPanel
     }
 
     protected override void OnFrame() => TutoFinisher();
+
+    private void OnPlayerInput(InputManager.EInputType input)
+    {
+        if (input == InputManager.EInputType.TouchBegin && m_holdHint is { ActiveSelf: true } hint)
+        {
+            hint.SetActive(false);
+        }
+    }
 
     private void TutoFinisher()
     {

@@ -18,6 +18,9 @@ public sealed class MainPanel : AUIPanel
     public Text? m_startText;
     public Image? m_modalImg;
 
+    /// <summary>The level about to be played, shown over the track ("关卡 " and the number).</summary>
+    public Text[] m_levelTexts = [];
+
     internal Tween? m_textAlphaTween;
     internal Color m_modalColor;
 
@@ -94,6 +97,14 @@ public sealed class MainPanel : AUIPanel
         }
 
         m_blockClickGO?.SetActive(false);
+        if (ApplicationManager.isInitialized)
+        {
+            var label = GamePanel.LevelLabel(ApplicationManager.datas.totalLevelDoneCount);
+            foreach (var text in m_levelTexts)
+            {
+                text.Value = label;
+            }
+        }
     }
 
     private void KillPromptTween()

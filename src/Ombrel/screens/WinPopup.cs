@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Numerics;
 using AdsManagement;
 using Engine;
+using Engine.Audio;
+using Engine.Tweening;
 using Engine.Rendering;
 using Engine.UI;
 using Ombrel.UI;
@@ -30,6 +32,9 @@ public sealed class WinPopup : AClosablePopup
     public CurrencyCounter? m_currencyGainCounterDisplay;
     public CanvasGroup[] m_RVMultiplierInnerBlackVeilArray = [];
     public ParticleSystem? m_fxConfetti;
+
+    /// <summary>The chime of a star growing in; each star rings a little higher.</summary>
+    public AudioSource? m_starSound;
 
     internal ulong m_gemCollected;
 
@@ -293,7 +298,13 @@ public sealed class WinPopup : AClosablePopup
             }
 
             star.LocalScale = Vector3.One;
-            StarShown?.Invoke(i);
+            if (m_starSound is { } chime)
+            {
+                chime.Pitch = 1f + (0.15f * i);
+                chime.Play();
+            }
+
+            star.PunchScale(new Vector3(0.25f), 0.3f, 6, 0.6f);
             yield return Wait.Seconds(0.1f);
         }
 
@@ -307,9 +318,6 @@ public sealed class WinPopup : AClosablePopup
         yield return Wait.Seconds(NoThanksDelay);
         m_noThanksButton?.SceneObject.SetActive(true);
     }
-
-    /// <summary>Each star once it has grown in (its index): the content plays its sound and sparkle there.</summary>
-    public event Action<int>? StarShown;
 
     private IEnumerator CollectSequence(float amount, PushButton button)
     {

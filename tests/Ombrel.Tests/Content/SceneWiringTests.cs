@@ -35,7 +35,7 @@ public sealed class SceneWiringTests
         }
 
         Assert.Empty(unset);
-        Assert.NotNull(EngineObject.FindAnyOfType<TemporaryLevelCycler>());
+        Assert.NotNull(EngineObject.FindAnyOfType<Ombrel.Scene.MainScene.MainSceneManager>());
         Assert.NotNull(EngineObject.FindAnyOfType<TouchManager>());
         Assert.NotNull(EngineObject.FindAnyOfType<CameraRig>());
         Assert.Same(Camera.Main, game.Manager.MainCamera);

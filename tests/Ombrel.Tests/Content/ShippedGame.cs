@@ -18,7 +18,9 @@ internal sealed class ShippedGame : IDisposable
         game = new GameHost(folder.Path);
         SaveFiles.Write(Path.Combine(folder.Path, GameDatas.SavedDatas.FILENAME), $"{{\"levelProgression\":{levelIndex},\"totalLevelDoneCount\":{levelIndex}}}");
         game.Start();
-        Assert.True(Host.RunUntil(() => ApplicationManager.currentScene == "MainScene" && Alive(GameManager.Instance) && GameManager.Instance.currentLevel != null && GameManager.Instance.gameState == GameState.InGame, 60), "the main scene did not start a level");
+        Assert.True(Host.RunUntil(() => ApplicationManager.currentScene == "MainScene" && Alive(GameManager.Instance) && GameManager.Instance.currentLevel != null && Menu is { IsActiveAndEnabled: true }, 60), "the main scene did not open the menu on a level");
+        TapStart();
+        Assert.True(Host.RunUntil(() => GameManager.Instance.gameState == GameState.InGame, 60), "tapping the menu did not start the level");
     }
 
     public HeadlessHost Host => game.Host;
@@ -30,6 +32,18 @@ internal sealed class ShippedGame : IDisposable
     public ToothBrush Brush => Level.m_toothBrush!;
 
     public static Vector2 ScreenMiddle => new(540f, 960f);
+
+    /// <summary>The menu panel, once the main scene is up.</summary>
+    public static Scene.MainScene.UI.MainPanel? Menu => EngineObject.FindAnyOfType<Scene.MainScene.UI.MainPanel>(includeInactive: true);
+
+    /// <summary>A tap in the middle of the screen, as a player starts a level from the menu.</summary>
+    public void TapStart()
+    {
+        Host.Input.Press(ScreenMiddle);
+        Host.Step(2);
+        Host.Input.Release();
+        Host.Step();
+    }
 
     public void Dispose()
     {

@@ -137,24 +137,4 @@ public sealed class GameFlowTests
         Assert.DoesNotContain("state Finisher", events.All);
         Assert.Equal(1, events.Count("end lost"));
     }
-
-    [Fact]
-    public void Until_the_screens_land_the_next_level_starts_by_itself_two_seconds_after_a_level_ends()
-    {
-        using var track = new TrackHost();
-        track.Start(Level(Track(""), brushStartZ: 100f), startGameOnLoad: true);
-        new SceneObject("LevelCycler").AddComponent<TemporaryLevelCycler>();
-        track.Host.Step();
-        var first = track.Level;
-
-        track.Manager.gameState = GameState.EndGame;
-        track.Manager.LevelFailed();
-        track.Host.StepSeconds(1.9);
-        Assert.Same(first, track.Manager.currentLevel);
-
-        track.Host.StepSeconds(0.3);
-        Assert.False(first);
-        Assert.Equal(GameState.InGame, track.Manager.gameState);
-        Assert.False(track.Manager.m_startGameOnLoad);
-    }
 }

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Engine;
+using Ombrel.Scene.MainScene.UI;
+using Ombrel.UI;
+
+namespace Brushline.Autoplay;
+
+/// <summary>
+/// What a player sees of the screens: the menu, the popup on top and its buttons — which are shown,
+/// and whether the video button is lit or greyed out. It answers where to tap next, or nothing
+/// while the game itself is on screen.
+/// </summary>
+internal sealed class ScreenSight
+{
+    private MainSceneUIManager? ui;
+
+    public enum Choice
+    {
+        None,
+        Start,
+        Retry,
+        Video,
+        NoThanks,
+        Collect,
+        Decline,
+    }
+
+    /// <summary>The screen's buttons are showing: the track is not what the player looks at.</summary>
+    public bool ScreensUp { get; private set; }
+
+    /// <summary>Looks at the screens; returns what to tap and where (screen pixels, bottom-left origin).</summary>
+    public Choice Look(out Vector2 at)
+    {
+        at = default;
+        ScreensUp = false;
+        if (!EngineObject.Alive(ui))
+        {
+            ui = EngineObject.FindAnyOfType<MainSceneUIManager>();
+            if (ui is null)
+            {
+                return Choice.None;
+            }
+        }
+
+        if (ui!.IsProcessing)
+        {
+            ScreensUp = true;
+            return Choice.None;
+        }
+
+        switch (ui.ActivePopup)
+        {
+            case WinPopup win:
+                ScreensUp = true;
+                return Win(win, out at);
+            case LosePopup lose:
+                ScreensUp = true;
+                return TapIfShown(lose.m_closeButton, Choice.Retry, out at);
+            case RatingPopup rating:
+                ScreensUp = true;
+                return TapIfShown(rating.m_rateLayout is { ActiveInHierarchy: true } ? rating.m_noRateButton : rating.m_noLikeButton, Choice.Decline, out at);
+            case AConfirmPopup confirm:
+                ScreensUp = true;
+                return TapIfShown(confirm.declineButton, Choice.Decline, out at);
+            case { } other:
+                ScreensUp = true;
+                return TapIfShown((other as AClosablePopup)?.closeButton, Choice.Decline, out at);
+        }
+
+        if (ui.currentPanel is MainPanel menu && menu.IsActiveAndEnabled)
+        {
+            ScreensUp = true;
+            return TapIfShown(menu.startButton, Choice.Start, out at);
+        }
+
+        return Choice.None;
+    }
+
+    private static Choice Win(WinPopup win, out Vector2 at)
+    {
+        if (win.m_collectRvButton is { } video && Shown(video) && video.Interactable)
+        {
+            return TapIfShown(video, Choice.Video, out at);
+        }
+
+        if (win.m_collectButton is { } collect && Shown(collect))
+        {
+            return TapIfShown(collect, Choice.Collect, out at);
+        }
+
+        return TapIfShown(win.m_noThanksButton, Choice.NoThanks, out at);
+    }
+
+    private static bool Shown(PushButton button) => EngineObject.Alive(button) && button.SceneObject.ActiveInHierarchy;
+
+    private static Choice TapIfShown(PushButton? button, Choice choice, out Vector2 at)
+    {
+        at = default;
+        if (button is null || !Shown(button))
+        {
+            return Choice.None;
+        }
+
+        at = button.rectTransform.GetScreenRect().Center;
+        return choice;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Ombrel.Scene.MainScene.UI;
+using Ombrel.UI;
+using static Ombrel.Content.UiKit;
+
+namespace Ombrel.Content;
+
+/// <summary>
+/// The in-game HUD: the level label and the level's gem counter at the top, the toothpaste gauge
+/// at the bottom, the first level's "hold to brush" hint and the finisher's slide hint with a
+/// hand. Nothing here catches the pointer, so touches reach the game.
+/// </summary>
+internal static class HudScreen
+{
+    public const string HoldHint = "HOLD TO BRUSH";
+    public const string SlideHint = "SLIDE TO AIM THE WATER";
+
+    public static GamePanel Build(SceneObject parent)
+    {
+        var root = Fill("Game Panel", parent);
+
+        var top = Node("Top", root, At(new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(1080f, 130f)));
+        var levelPill = PillBox("Level", top, Centre(-250f, 0f, 380f, 110f));
+        var level = Label("Level Label", levelPill, Centre(0f, 0f, 380f, 110f), GamePanel.LevelLabel(0), 64f, Color.White);
+
+        var gems = Node("Gem Counter", top, Centre(250f, 0f, 300f, 110f));
+        PillBox("Back", gems, Centre(0f, 0f, 300f, 110f));
+        var gemIcon = Gem("Gem Icon", gems, Centre(-95f, 0f, 80f, 80f), Palette.Gem);
+        var gemCount = Label("Count", gems, Centre(40f, 0f, 190f, 110f), "0", 64f, Color.White);
+        var counter = gems.AddComponent<CurrencyCounter>();
+        counter.m_counterTextArray = [gemCount];
+        counter.m_iconRect = (RectTransform)gemIcon.Transform;
+        counter.m_rectTransformParent = (RectTransform)gems.Transform;
+        counter.m_hiddenOffset = new Vector2(420f, 0f);
+        counter.m_useEndLoopBurst = true;
+
+        var bottom = Node("Bottom", root, At(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1080f, 160f)));
+        var gauge = PillBox("Toothpaste", bottom, Centre(0f, 0f, 860f, 120f));
+        var tube = Node("Tube", gauge, Centre(-360f, 0f, 100f, 100f));
+        Box("Body", tube, Centre(0f, -4f, 62f, 84f), Sprite.RoundedBox(16f).WithOutline(5f, Ink), Palette.PasteBlue);
+        Box("Cap", tube, Centre(0f, 46f, 34f, 22f), Sprite.RoundedBox(6f).WithOutline(4f, Ink), Color.White);
+        Box("Stripe", tube, Centre(0f, -4f, 62f, 18f), Sprite.Box(), Palette.PasteStripe);
+        Box("Track", gauge, Centre(55f, 0f, 680f, 58f), Sprite.RoundedBox(29f), Color.FromHex("#1B1030").WithAlpha(0.65f));
+        var fill = Box("Fill", gauge, Centre(55f, 0f, 672f, 50f), Sprite.RoundedBox(25f), Color.White);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+
+        var hold = Node("Hold Hint", root, Centre(0f, -380f, 900f, 360f));
+        var holdHand = Hand("Hand", hold, Centre(0f, 60f, 150f, 200f));
+        PressLoop(holdHand.Transform, 26f, 0.9f);
+        Label("Text", hold, Centre(0f, -120f, 900f, 110f), HoldHint, 80f, Color.White);
+
+        var slide = Node("Slide Hint", root, Centre(0f, -300f, 900f, 360f));
+        var slideHand = Hand("Hand", slide, Centre(0f, 60f, 150f, 200f));
+        SlideLoop(slideHand.Transform, 360f, 1.4f);
+        Label("Text", slide, Centre(0f, -120f, 1000f, 110f), SlideHint, 70f, Color.White);
+
+        var panel = root.AddComponent<GamePanel>();
+        panel.m_topContainer = (RectTransform)top.Transform;
+        panel.m_bottomContainer = (RectTransform)bottom.Transform;
+        panel.m_LevelCounterTxt = level;
+        panel.m_GaugeToothpaste = fill;
+        panel.m_tutoFinisher = slide;
+        panel.m_holdHint = hold;
+        panel.m_gemCurrencyCunter = counter;
+        hold.SetActive(false);
+        slide.SetActive(false);
+        return panel;
+    }
+}

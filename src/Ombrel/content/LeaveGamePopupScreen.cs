@@ -1,0 +1,26 @@
+using Engine;
+using Ombrel.Scene.MainScene.UI;
+using static Ombrel.Content.UiKit;
+
+namespace Ombrel.Content;
+
+/// <summary>"Leave the game?", asked by the back key on the menu. Staying is the big button; it also closes the popup.</summary>
+internal static class LeaveGamePopupScreen
+{
+    public static LeaveGamePopup Build(SceneObject parent)
+    {
+        var root = Fill("Leave Game Popup", parent);
+        var card = PopupFrame(root, 860f, 700f, "LEAVE?", Purple, PurpleLip);
+        Plain("Question", card, Centre(0f, 140f, 760f, 90f), "Leave the game now?", 58f, Ink);
+        Plain("Saved", card, Centre(0f, 50f, 760f, 70f), "Your progress and coins are saved.", 42f, Ink.WithAlpha(0.7f));
+
+        var stay = Button("LeaveGameStayButton", card, Centre(0f, -110f, 560f, 160f), "KEEP PLAYING", Green, GreenLip, 64f);
+        var leave = TextButton("LeaveGameQuitButton", card, Centre(0f, -260f, 500f, 100f), "Quit", Red, 56f);
+
+        var popup = root.AddComponent<LeaveGamePopup>();
+        popup.m_acceptButton = leave;
+        popup.m_declineButton = stay;
+        popup.m_closeButton = stay;
+        return popup;
+    }
+}

@@ -1,0 +1,56 @@
+using Engine;
+using Engine.Audio;
+using Engine.UI;
+using Ombrel.Scene.MainScene;
+using Ombrel.Scene.MainScene.UI;
+using Ombrel.UI;
+
+namespace Ombrel.Content;
+
+/// <summary>
+/// The main scene's screens on one canvas, in drawing order: the menu and HUD panels, the popups,
+/// the money and options bars, the wait overlay on top. The UI manager and the scene manager that
+/// opens the menu sit beside them, with the click sound.
+/// </summary>
+internal static class MainSceneUi
+{
+    public const string CanvasName = "UI";
+
+    public static MainSceneManager Build()
+    {
+        var root = new SceneObject(CanvasName, new RectTransform());
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingOrder = 10;
+        canvas.Scaler.MatchWidthOrHeight = 0.5f;
+
+        var menu = MenuScreen.Build(root);
+        var hud = HudScreen.Build(root);
+        var win = WinPopupScreen.Build(root);
+        var lose = LosePopupScreen.Build(root);
+        var leave = LeaveGamePopupScreen.Build(root);
+        var rating = RatingPopupScreen.Build(root);
+        var money = MoneyBarScreen.Build(root);
+        var options = OptionsBarScreen.Build(root);
+        var processing = ProcessingPopupScreen.Build(root);
+
+        var ui = root.AddComponent<MainSceneUIManager>();
+        ui.m_panels = [menu, hud];
+        ui.m_popups = [win, lose, leave, rating];
+        ui.m_topCanvases = [money, options];
+        ui.m_processingPopup = processing;
+
+        var sounds = new SceneObject("UISounds", root).AddComponent<UISounds>();
+        var click = sounds.SceneObject.AddComponent<AudioSource>();
+        click.Clip = AudioClip.Click();
+        click.OutputGroup = SfxGroup();
+        sounds.m_clicSound = click;
+
+        var scene = new SceneObject("MainSceneManager").AddComponent<MainSceneManager>();
+        scene.m_UIManager = ui;
+        return scene;
+    }
+
+    /// <summary>The mixer's effects group, when the application manager has its audio mixer.</summary>
+    public static AudioMixerGroup? SfxGroup() =>
+        ApplicationManager.isInitialized ? ApplicationManager.assets.audioMixer?.FindGroup(MixerControl.Sfx) : null;
+}

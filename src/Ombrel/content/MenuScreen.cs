@@ -1,0 +1,64 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Ombrel.Scene.MainScene.UI;
+using Ombrel.UI;
+using static Ombrel.Content.UiKit;
+
+namespace Ombrel.Content;
+
+/// <summary>
+/// The menu over the track: the game's title, the level about to be played, three lines on how to
+/// play, and a pulsing "tap to start" prompt. The whole screen is the start button.
+/// </summary>
+internal static class MenuScreen
+{
+    public const string StartPrompt = "TAP TO START";
+
+    public static MainPanel Build(SceneObject parent)
+    {
+        var root = Fill("Main Panel", parent);
+        var backdrop = Cover("Backdrop", root, Color.FromHex("#2A1747").WithAlpha(0.38f), false);
+
+        // The whole screen starts the level; the pieces drawn over it do not catch the pointer.
+        var hit = Cover("StartButton", root, Color.Clear, true);
+        var start = hit.SceneObject.AddComponent<PushButton>();
+        start.Transition = SelectableTransition.None;
+        start.TargetGraphic = hit;
+        start.m_playPSOnClick = false;
+
+        var top = Node("Title", root, At(new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(1000f, 300f)));
+        Label("Name", top, Centre(0f, 40f, 1000f, 200f), "Brushline", 168f, Color.White);
+        Label("Tagline", top, Centre(0f, -100f, 1000f, 80f), "Brush every smile clean!", 52f, Color.FromHex("#FFE98A"));
+        LoopingMotion.Pulse(top.Transform, 0.03f, 2.4f);
+
+        var badge = PillBox("Level Badge", root, At(new Vector2(0.5f, 1f), new Vector2(0f, -720f), new Vector2(380f, 120f)));
+        var level = Label("Level", badge, Centre(0f, 0f, 380f, 120f), GamePanel.LevelLabel(0), 70f, Color.White);
+
+        var howTo = PillBox("How To Play", root, At(new Vector2(0.5f, 0f), new Vector2(0f, 520f), new Vector2(900f, 330f)));
+        Hint(howTo, 95f, "Hold to brush the heads", Color.White);
+        Hint(howTo, 0f, "White paste for people", Palette.PasteWhite);
+        Hint(howTo, -95f, "Green paste for zombies", Palette.PileGreen);
+        var tongue = Plain("Tongues", root, At(new Vector2(0.5f, 0f), new Vector2(0f, 310f), new Vector2(900f, 70f)), "Lift when a tongue sticks out!", 44f, Color.FromHex("#FFB3C4"));
+        tongue.Font = Bold;
+
+        var prompt = Label("Start Prompt", root, At(new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(1000f, 130f)), StartPrompt, 92f, Color.White);
+
+        var blocker = Cover("Block Click", root, Color.Clear, true);
+        blocker.SceneObject.SetActive(false);
+
+        var panel = root.AddComponent<MainPanel>();
+        panel.startButton = start;
+        panel.m_blockClickGO = blocker.SceneObject;
+        panel.m_startText = prompt;
+        panel.m_modalImg = backdrop;
+        panel.m_levelTexts = [level];
+        return panel;
+    }
+
+    private static void Hint(SceneObject parent, float y, string text, Color dot)
+    {
+        Box("Dot", parent, Centre(-380f, y, 36f, 36f), Sprite.Circle().WithOutline(4f, Ink), dot);
+        Plain(text, parent, Centre(40f, y, 780f, 80f), text, 50f, Color.White, TextAlignment.MiddleLeft);
+    }
+}

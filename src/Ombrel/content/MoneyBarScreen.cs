@@ -1,0 +1,70 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Ombrel.UI;
+using static Ombrel.Content.UiKit;
+
+namespace Ombrel.Content;
+
+/// <summary>The money bar at the top of every screen: coins on the left, the purple gems on the right, each in a pill that pulses while it counts.</summary>
+internal static class MoneyBarScreen
+{
+    public static MoneyTopCanvas Build(SceneObject parent)
+    {
+        var root = Fill("Money Top Canvas", parent);
+        var bar = Node("Bar", root, At(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(1080f, 120f)));
+
+        var coins = Node("Coins", bar, Centre(-300f, 0f, 380f, 104f));
+        PillBox("Back", coins, Centre(0f, 0f, 380f, 104f));
+        var coinIcon = Coin("Coin Icon", coins, Centre(-145f, 0f, 96f, 96f));
+        var coinText = Label("Coin Count", coins, Centre(40f, 0f, 260f, 104f), "0", 62f, Color.White);
+
+        var hard = Node("Gems", bar, Centre(300f, 0f, 380f, 104f));
+        PillBox("Back", hard, Centre(0f, 0f, 380f, 104f));
+        var hardIcon = Gem("Gem Icon", hard, Centre(-145f, 0f, 88f, 88f), HardGem);
+        var hardText = Label("Gem Count", hard, Centre(40f, 0f, 260f, 104f), " 0", 62f, Color.White);
+
+        var star = Node("Star", root, At(new Vector2(0.5f, 1f), new Vector2(0f, 200f), new Vector2(200f, 104f)));
+        PillBox("Back", star, Centre(0f, 0f, 200f, 104f));
+        Star("Star Icon", star, Centre(-50f, 0f, 84f, 84f), Gold, GoldEdge);
+
+        var canvas = root.AddComponent<MoneyTopCanvas>();
+        canvas.m_visible = true;
+        canvas.m_coinText = coinText;
+        canvas.m_hardText = hardText;
+        canvas.m_posLerp = Slide(bar, new Vector2(0f, 120f), new Vector2(0f, -80f));
+        canvas.m_starPosLerp = Slide(star, new Vector2(0f, 200f), new Vector2(0f, -210f));
+        canvas.m_IconAutoScaleLoop = Pulse(coinIcon.SceneObject, 1.22f);
+        canvas.m_TextAutoScaleLoop = Pulse(coinText.SceneObject, 1.12f);
+        canvas.m_hardIconScaleLoop = Pulse(hardIcon.SceneObject, 1.22f);
+        canvas.m_hardTextScaleLoop = Pulse(hardText.SceneObject, 1.12f);
+        canvas.m_coinShakeTfm = Shake(coins);
+        canvas.m_gemShakeTfm = Shake(hard);
+        return canvas;
+    }
+
+    private static RectTransformPositionsLerp Slide(SceneObject target, Vector2 hidden, Vector2 shown)
+    {
+        var lerp = target.AddComponent<RectTransformPositionsLerp>();
+        lerp.m_rect = (RectTransform)target.Transform;
+        lerp.m_poses = [hidden, shown];
+        lerp.m_damp = 8f;
+        return lerp;
+    }
+
+    private static AutoScaleLoop Pulse(SceneObject target, float peak)
+    {
+        var pulse = target.AddComponent<AutoScaleLoop>();
+        pulse.scales = [Vector3.One, new Vector3(peak, peak, 1f)];
+        pulse.curve = new Curve(new CurveKey(0f, 0f), new CurveKey(0.5f, 1f), new CurveKey(1f, 0f));
+        pulse.speed = 4f;
+        return pulse;
+    }
+
+    private static ShakeRectTfm Shake(SceneObject target)
+    {
+        var shake = target.AddComponent<ShakeRectTfm>();
+        shake.rect = (RectTransform)target.Transform;
+        return shake;
+    }
+}
