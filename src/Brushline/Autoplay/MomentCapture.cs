@@ -115,7 +115,7 @@ internal sealed class MomentCapture : IDisposable
         var brush = ToothBrush.Instance;
         var brushing = EngineObject.Alive(brush) && brush.IsBrushing;
         brushingFrames = brushing ? brushingFrames + 1 : 0;
-        if (brushingFrames == 12)
+        if (brushingFrames == 6)
         {
             Take("brushing");
         }

@@ -96,7 +96,10 @@ internal static class Effects
         return fx.SceneObject;
     }
 
-    /// <summary>Paste left behind by the brushing brush: white foam or green goo, in the world so it stays where it fell.</summary>
+    /// <summary>
+    /// Paste foam worked up by the brushing brush: white bubbles or green goo, in the world so it
+    /// stays where it fell; the brush thickens it while it brushes.
+    /// </summary>
     public static ParticleSystem Trail(Transform parent, string name, Vector3 position, Color a, Color b, float gravity)
     {
         var fx = Make(parent, name, position, FacingUp);
@@ -105,22 +108,59 @@ internal static class Effects
         fx.SimulationSpace = ParticleSimulationSpace.World;
         fx.RateOverTime = 40f;
         fx.Shape = ParticleShape.Cone;
-        fx.ConeAngle = 70f;
-        fx.ShapeRadius = 0.3f;
-        fx.StartSpeed = new ValueRange(0.3f, 1.1f);
-        fx.StartSize = new ValueRange(0.1f, 0.22f);
-        fx.StartLifetime = new ValueRange(0.5f, 0.9f);
+        fx.ConeAngle = 80f;
+        fx.ShapeRadius = 0.24f;
+        fx.StartSpeed = new ValueRange(0.15f, 0.7f);
+        fx.StartSize = new ValueRange(0.12f, 0.28f);
+        fx.StartLifetime = new ValueRange(0.8f, 1.4f);
         fx.StartColor = new ColorRange(a, b);
         fx.GravityModifier = gravity;
-        fx.SizeOverLifetime = new Curve(new CurveKey(0f, 1f), new CurveKey(1f, 0f));
+        fx.Drag = 1.5f;
+        fx.SizeOverLifetime = new Curve(new CurveKey(0f, 0.5f), new CurveKey(0.15f, 1f), new CurveKey(0.7f, 1f), new CurveKey(1f, 0f));
         fx.Material = ContentMaterials.Particle;
         return fx;
     }
 
-    /// <summary>The won level's confetti, made in front of the camera: it rains colour and then removes itself.</summary>
+    /// <summary>The puff of a collected pickup: a quick burst of paste bubbles and a few sparkles.</summary>
+    public static ParticleSystem PickupBurst(Transform parent, Vector3 position, Color a, Color b)
+    {
+        var fx = Make(parent, "Pickup Burst", position, FacingUp);
+        fx.Looping = false;
+        fx.Duration = 0.2f;
+        fx.RateOverTime = 0f;
+        fx.SetBursts(new ParticleBurst(0f, 28));
+        fx.Shape = ParticleShape.Sphere;
+        fx.ShapeRadius = 0.35f;
+        fx.StartSpeed = new ValueRange(2f, 4.2f);
+        fx.StartSize = new ValueRange(0.14f, 0.34f);
+        fx.StartLifetime = new ValueRange(0.45f, 0.8f);
+        fx.StartColor = new ColorRange(a, b);
+        fx.GravityModifier = 0.6f;
+        fx.Drag = 2.5f;
+        fx.SizeOverLifetime = new Curve(new CurveKey(0f, 0.4f), new CurveKey(0.15f, 1.2f), new CurveKey(1f, 0f));
+        fx.Material = ContentMaterials.Particle;
+
+        var sparkles = Make(fx.Transform, "Sparkles", Vector3.Zero, null);
+        sparkles.Looping = false;
+        sparkles.Duration = 0.2f;
+        sparkles.RateOverTime = 0f;
+        sparkles.SetBursts(new ParticleBurst(0f, 6));
+        sparkles.Shape = ParticleShape.Sphere;
+        sparkles.ShapeRadius = 0.5f;
+        sparkles.StartSpeed = new ValueRange(0.8f, 1.6f);
+        sparkles.StartSize = new ValueRange(0.35f, 0.55f);
+        sparkles.StartLifetime = new ValueRange(0.4f, 0.6f);
+        sparkles.AngularVelocity = new ValueRange(-180f, 180f);
+        sparkles.SizeOverLifetime = new Curve(new CurveKey(0f, 0f), new CurveKey(0.3f, 1f), new CurveKey(1f, 0f));
+        sparkles.Material = EffectParts.Sparkle;
+        return fx;
+    }
+
+    /// <summary>The won level's confetti, made in front of the camera: it rains colour and then removes itself, at the latest with its level.</summary>
     public static SceneObject Confetti()
     {
         var root = new SceneObject("Confetti");
+        root.AddComponent<EndsWithLevel>();
         root.Transform.LocalPosition = new Vector3(0f, 3.2f, 6f);
         for (var i = 0; i < 3; i++)
         {

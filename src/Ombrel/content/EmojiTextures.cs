@@ -6,45 +6,60 @@ namespace Ombrel.Content;
 
 /// <summary>
 /// The emoji pictures of the reactions, painted in code with soft edges: a grinning face and a
-/// heart for happy heads, a queasy green face and a drop for sad ones, a sparkle for clean teeth.
-/// Pixels are painted with y up (row 0 at the bottom), as the particle quads sample them.
+/// heart for happy heads, a queasy green face and a drop for sad ones, a sparkle for clean teeth,
+/// and the red cross of a lost level. The faces are painted at least as large as they are drawn
+/// (about 150 pixels on a phone-sized window), so they stay crisp. Pixels are painted with y up
+/// (row 0 at the bottom), as the particle quads sample them.
 /// </summary>
 internal static class EmojiTextures
 {
-    private const int Size = 64;
+    /// <summary>Faces and the cross, drawn large.</summary>
+    private const int FaceSize = 192;
 
-    public static Texture Happy { get; } = Paint("Emoji Happy", HappyFace);
+    /// <summary>Small bits: hearts, drops, sparkles, confetti.</summary>
+    private const int BitSize = 96;
 
-    public static Texture Heart { get; } = Paint("Emoji Heart", HeartShape);
+    /// <summary>The size being painted, for the antialiasing width.</summary>
+    private static int size;
 
-    public static Texture Puke { get; } = Paint("Emoji Puke", PukeFace);
+    public static Texture Happy { get; } = Paint("Emoji Happy", FaceSize, HappyFace);
 
-    public static Texture Drop { get; } = Paint("Emoji Drop", DropShape);
+    public static Texture Heart { get; } = Paint("Emoji Heart", BitSize, HeartShape);
 
-    public static Texture Sparkle { get; } = Paint("Sparkle", SparkleShape);
+    public static Texture Puke { get; } = Paint("Emoji Puke", FaceSize, PukeFace);
+
+    public static Texture Drop { get; } = Paint("Emoji Drop", BitSize, DropShape);
+
+    public static Texture Sparkle { get; } = Paint("Sparkle", BitSize, SparkleShape);
 
     /// <summary>A paper strip for confetti: a rounded rectangle twice as wide as high, white (the particle colours it).</summary>
-    public static Texture Confetti { get; } = Paint("Confetti", StripShape);
+    public static Texture Confetti { get; } = Paint("Confetti", 32, StripShape);
 
-    private static Texture Paint(string name, Func<Vector2, Color> shade)
+    /// <summary>The lost level's cross: a fat red X with a white rim.</summary>
+    public static Texture Cross { get; } = Paint("Fail Cross", FaceSize, CrossShape);
+
+    private static Texture Paint(string name, int pixels, Func<Vector2, Color> shade)
     {
-        var texture = new Texture(name, Size, Size);
-        for (var y = 0; y < Size; y++)
+        size = pixels;
+        var texture = new Texture(name, pixels, pixels);
+        for (var y = 0; y < pixels; y++)
         {
-            for (var x = 0; x < Size; x++)
+            for (var x = 0; x < pixels; x++)
             {
                 // Centre of the pixel in [−1, 1], y up.
-                var p = new Vector2(((x + 0.5f) / Size * 2f) - 1f, ((y + 0.5f) / Size * 2f) - 1f);
+                var p = new Vector2(((x + 0.5f) / pixels * 2f) - 1f, ((y + 0.5f) / pixels * 2f) - 1f);
                 texture.SetPixel(x, y, shade(p));
             }
         }
 
+        // Drawn smaller than painted most of the time: mipmaps keep them smooth.
+        texture.Filter = TextureFilter.Trilinear;
         texture.Apply();
         return texture;
     }
 
     /// <summary>Coverage of a shape from its signed distance (negative inside), antialiased over about a pixel.</summary>
-    private static float Cover(float distance) => MathX.Clamp01(0.5f - (distance * Size * 0.5f));
+    private static float Cover(float distance) => MathX.Clamp01(0.5f - (distance * size * 0.5f));
 
     private static float Circle(Vector2 p, Vector2 centre, float radius) => Vector2.Distance(p, centre) - radius;
 
@@ -134,6 +149,15 @@ internal static class EmojiTextures
         var q = new Vector2(MathF.Abs(p.X) - 0.7f, MathF.Abs(p.Y) - 0.32f);
         var box = Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - 0.12f;
         return Over(Color.Clear, Color.White, Cover(box));
+    }
+
+    private static Color CrossShape(Vector2 p)
+    {
+        var bars = MathF.Min(MathF.Abs(p.X - p.Y), MathF.Abs(p.X + p.Y)) * 0.7071f;
+        var arm = MathF.Max(bars, p.Length() - 0.82f);
+        var c = Over(Color.Clear, Color.White, Cover(arm - 0.24f));
+        c = Over(c, Color.FromHex("#E8173A"), Cover(arm - 0.16f));
+        return Over(c, Color.FromHex("#FF5A6E"), Cover(MathF.Max(arm - 0.16f, (p.X + p.Y) * 0.7071f - 0.02f)) * 0.5f);
     }
 
     private static Color SparkleShape(Vector2 p)

@@ -33,6 +33,7 @@ public static class GreenPileTemplate
         pickup.m_partToBlend = skin;
 
         pickup.m_stinkyCloud = Cloud(root.Transform);
+        PickupPop.Add(pickup, Effects.PickupBurst(root.Transform, new Vector3(0f, HeadGeometry.FloorY + 0.9f, 0f), Palette.PileGreen, Palette.Stink));
         return root;
     }
 

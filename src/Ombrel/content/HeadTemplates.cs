@@ -69,16 +69,20 @@ public static class HeadTemplates
         element.m_cleanFoamFx = Effects.Foam(root.Transform, "Clean Foam", mouthFromRoot + new Vector3(0f, 0.1f, 0f), Color.White, Color.FromHex("#BFF3FF"));
         element.m_dirtFoamFx = Effects.Foam(root.Transform, "Dirt Foam", mouthFromRoot + new Vector3(0f, 0.1f, 0f), Palette.Dirt, Palette.DirtGreen);
         element.m_gemFx = Effects.GemPop(root.Transform, new Vector3(-0.2f, 0.8f, -0.8f));
+        // Beside the head, away from the brush's handle, so they stay on screen.
         element.m_EmojiHappy =
         [
-            Effects.HappyEmoji(root.Transform, new Vector3(1.0f, 1.1f, -0.1f)),
-            Effects.Hearts(root.Transform, new Vector3(-0.9f, 0.9f, 0f)),
+            Effects.HappyEmoji(root.Transform, new Vector3(-0.95f, 0.45f, 0.3f)),
+            Effects.Hearts(root.Transform, new Vector3(0.85f, 0.4f, 0.3f)),
         ];
         element.m_emojiPuke =
         [
-            Effects.PukeEmoji(root.Transform, new Vector3(1.0f, 1.1f, -0.1f)),
-            Effects.PukeDrops(root.Transform, new Vector3(-0.8f, 0.6f, 0.1f)),
+            Effects.PukeEmoji(root.Transform, new Vector3(-0.95f, 0.45f, 0.3f)),
+            Effects.PukeDrops(root.Transform, new Vector3(0.85f, 0.3f, 0.3f)),
         ];
+        var reactions = root.AddComponent<ReactionDisplay>();
+        reactions.m_happy = element.m_EmojiHappy;
+        reactions.m_sad = element.m_emojiPuke;
         return root;
     }
 
@@ -111,6 +115,19 @@ public static class HeadTemplates
         return dirt;
     }
 
+    /// <summary>A red "!" sign beside the head, facing the camera and throbbing, shown with the tongue so it warns from afar.</summary>
+    private static void TongueWarning(Transform tongue)
+    {
+        var sign = new SceneObject("Tongue Warning", tongue.SceneObject);
+        sign.Transform.LocalPosition = new Vector3(-1.15f, 0.75f, -0.55f);
+        sign.Transform.LocalScale = new Vector3(1.1f);
+        var renderer = sign.AddComponent<MeshRenderer>();
+        renderer.Mesh = MouthSculpt.TongueWarning;
+        renderer.SharedMaterial = ContentMaterials.Glossy;
+        sign.AddComponent<LookAt>();
+        LoopingMotion.Pulse(sign.Transform, 0.18f, 0.5f);
+    }
+
     /// <summary>The long tongue over the track, wagging: a trigger tagged "Obstacle" that a lowered brush cannot pass.</summary>
     private static BoxCollider TongueOut(Transform model)
     {
@@ -125,6 +142,7 @@ public static class HeadTemplates
         trigger.Size = MouthSculpt.TongueTriggerSize;
         trigger.Enabled = false;
         LoopingMotion.Sway(tongue.Transform, new Vector3(7f, 5f, 0f), 0.8f);
+        TongueWarning(tongue.Transform);
         tongue.SetActive(false);
         return trigger;
     }

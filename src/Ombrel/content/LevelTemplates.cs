@@ -13,9 +13,12 @@ public static class LevelTemplates
     /// <summary>Where the brush starts, in front of the first element.</summary>
     public static readonly Vector3 BrushStart = new(0f, 0f, 4f);
 
-    /// <summary>The track camera sits behind and above the brush and looks ahead of it, down the track.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 6.4f, 4.3f);
-    public static readonly Vector3 CameraLookAhead = new(0f, -1.6f, -4.6f);
+    /// <summary>
+    /// The track camera sits behind the brush, a little to its right and not too high, and looks
+    /// ahead of it down the track: a three-quarter view that shows the bristles on the teeth.
+    /// </summary>
+    public static readonly Vector3 CameraOffset = new(1.1f, 5.2f, 6.2f);
+    public static readonly Vector3 CameraLookAhead = new(-0.3f, -0.9f, -2.8f);
     public const float CameraFieldOfView = 56f;
 
     /// <summary>Track beyond the finish line, for the second the brush still rolls on.</summary>

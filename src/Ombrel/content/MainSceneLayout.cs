@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Audio;
 using Engine.Rendering;
 using Engine.UI;
 using Ombrel.InputControllers;
@@ -88,6 +89,7 @@ internal static class MainSceneLayout
     {
         var canvas = new SceneObject("Effects Canvas", new RectTransform()).AddComponent<Canvas>();
         canvas.SortingOrder = 1000;
+        FailFeedback(canvas);
         var fade = new SceneObject("Fade", new RectTransform(), canvas.SceneObject).AddComponent<Image>();
         ((RectTransform)fade.Transform).FillParent();
         fade.RaycastTarget = false;
@@ -97,5 +99,45 @@ internal static class MainSceneLayout
         fx.m_fadeColors = [FadeCover.WithAlpha(0f), FadeCover];
         fx.m_moneyPS = Content.Effects.Coins(camera.Transform);
         fx.m_confettiPSPrefab = new Template("Confetti", Content.Effects.Confetti);
+        Sfx(new SceneObject("Sound Board").AddComponent<SoundBoard>().SceneObject.AddComponent<AudioSource>());
+    }
+
+    /// <summary>The red flash and the cross of a lost level, under the fade, with the bonk.</summary>
+    private static void FailFeedback(Canvas canvas)
+    {
+        var flash = new SceneObject("Fail Flash", new RectTransform(), canvas.SceneObject).AddComponent<Image>();
+        ((RectTransform)flash.Transform).FillParent();
+        flash.Color = Color.FromHex("#FF2D4B").WithAlpha(0f);
+        flash.RaycastTarget = false;
+
+        var cross = new SceneObject("Fail Cross", new RectTransform(), canvas.SceneObject).AddComponent<RawImage>();
+        cross.Texture = EmojiTextures.Cross;
+        cross.RaycastTarget = false;
+        var rect = (RectTransform)cross.Transform;
+        rect.SizeDelta = new Vector2(440f, 440f);
+        rect.AnchoredPosition = new Vector2(0f, 120f);
+
+        var feedback = new SceneObject("Fail Feedback").AddComponent<FailFeedback>();
+        feedback.m_flash = flash;
+        feedback.m_cross = cross;
+        feedback.m_audio = Sfx(feedback.SceneObject.AddComponent<AudioSource>());
+        feedback.m_failClip = GameSounds.Fail;
+    }
+
+    /// <summary>Routes a source to the mixer's "Sfx" group, so the effects volume applies.</summary>
+    private static AudioSource Sfx(AudioSource source)
+    {
+        if (ApplicationManager.isInitialized && ApplicationManager.assets.audioMixer is { } mixer)
+        {
+            foreach (var group in mixer.Groups)
+            {
+                if (group.Name == MixerControl.Sfx)
+                {
+                    source.OutputGroup = group;
+                }
+            }
+        }
+
+        return source;
     }
 }

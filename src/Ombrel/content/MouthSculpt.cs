@@ -125,18 +125,34 @@ internal static class MouthSculpt
         return tongue.Mesh;
     }
 
-    /// <summary>A fat tongue sticking out of the mouth, up and toward the incoming brush: one soft, flat lobe with a groove.</summary>
+    /// <summary>A fat, bright tongue stuck out over the chin toward the camera, with a groove and a round tip.</summary>
     private static Mesh BuildTongueOut()
     {
-        var along = Vector3.Normalize(new Vector3(0f, 0.62f, 0.78f));
+        var along = Vector3.Normalize(new Vector3(0f, 0.55f, 0.84f));
         var turn = Rotation.FromToRotation(Vector3.UnitY, along);
-        const float length = 0.9f;
+        const float length = 0.85f;
         var tongue = new Sculpt("Tongue out");
-        tongue.Add(MeshBuilder.Capsule(0.16f, length, 16), Palette.TongueOut, Sculpt.Place(along * (length * 0.45f), new Vector3(1.85f, 1f, 0.7f), turn));
-        tongue.Add(MeshBuilder.Capsule(0.025f, length * 0.7f, 6), Color.Lerp(Palette.TongueOut, Palette.Mouth, 0.45f), Sculpt.Place((along * (length * 0.4f)) + Rotation.Rotate(turn, new Vector3(0f, 0f, -0.1f)), Vector3.One, turn));
+        tongue.Add(MeshBuilder.Capsule(0.2f, length, 14), Palette.TongueOut, Sculpt.Place(along * (length * 0.42f), new Vector3(1.75f, 1f, 0.75f), turn));
+        tongue.Add(Primitives.SmallSphere, Palette.TongueOut, Sculpt.Place(along * (length * 0.82f), new Vector3(0.36f, 0.2f, 0.17f), turn));
+        tongue.Add(MeshBuilder.Capsule(0.03f, length * 0.7f, 6), Color.Lerp(Palette.TongueOut, Palette.Mouth, 0.5f), Sculpt.Place((along * (length * 0.42f)) + Rotation.Rotate(turn, new Vector3(0f, 0f, -0.14f)), Vector3.One, turn));
+        tongue.Add(Primitives.SmallSphere, Color.Lerp(Palette.TongueOut, Color.White, 0.55f), Sculpt.Place((along * (length * 0.6f)) + Rotation.Rotate(turn, new Vector3(0.17f, 0f, -0.12f)), new Vector3(0.07f, 0.12f, 0.03f), turn));
         var scaled = new Mesh("Tongue out");
         scaled.Merge(tongue.Mesh, Matrix4x4.CreateScale(TongueScale));
         return scaled;
+    }
+
+    /// <summary>The warning over a head whose tongue is out: a red round sign with a white "!" on its +z face.</summary>
+    public static Mesh TongueWarning { get; } = BuildWarning();
+
+    private static Mesh BuildWarning()
+    {
+        var facingZ = new Vector3(90f, 0f, 0f);
+        var sign = new Sculpt("Tongue warning");
+        sign.Add(MeshBuilder.Cylinder(0.34f, 0.06f, 20), Color.White, Vector3.Zero, null, facingZ);
+        sign.Add(MeshBuilder.Cylinder(0.28f, 0.08f, 20), Color.FromHex("#FF2D4B"), Vector3.Zero, null, facingZ);
+        sign.Add(Primitives.SoftCube, Color.White, new Vector3(0f, 0.06f, 0.045f), new Vector3(0.09f, 0.25f, 0.03f));
+        sign.Add(Primitives.SmallSphere, Color.White, new Vector3(0f, -0.15f, 0.045f), new Vector3(0.055f, 0.055f, 0.02f));
+        return sign.Mesh;
     }
 
     private static Mesh BuildSpeck(Color color)

@@ -10,8 +10,9 @@ internal static class Palette
     public static readonly Color Ambient = Color.FromHex("#7C7896");
     public static readonly Color Sun = Color.FromHex("#FFF4E0");
 
-    public static readonly Color TrackLight = Color.FromHex("#B8F0DA");
-    public static readonly Color TrackDark = Color.FromHex("#9FE3C9");
+    /// <summary>A pale blue track: far from the zombies' sage green and the humans' skins alike.</summary>
+    public static readonly Color TrackLight = Color.FromHex("#CFE6FF");
+    public static readonly Color TrackDark = Color.FromHex("#B4D5FA");
     public static readonly Color Rail = Color.FromHex("#FFFFFF");
     public static readonly Color RailStripe = Color.FromHex("#FF9EC4");
     public static readonly Color Ground = Color.FromHex("#E6C9F2");

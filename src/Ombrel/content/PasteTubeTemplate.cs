@@ -6,16 +6,15 @@ using Engine.Rendering;
 namespace Ombrel.Content;
 
 /// <summary>
-/// The white paste pickup: a big tube standing on its blue cap. The brush running into it gets
-/// white paste and squashes it flat into the track (the tube is the part to hide; its local Z
-/// points up, so flattening along Z presses it down).
+/// The white paste pickup: a big toothpaste tube lying on the track, cap ahead, crimped end back,
+/// a little paste squeezed out of its nozzle. It lies low, well under the raised brush. The brush
+/// running over it gets white paste, the tube pops with a puff and a sound, and it is squashed flat
+/// into the track (the tube is the part to hide; its local Z points up, so flattening along Z
+/// presses it down).
 /// </summary>
 public static class PasteTubeTemplate
 {
     public const string TubeName = "Tube";
-
-    /// <summary>The tube leans back a little so its label faces the camera.</summary>
-    private const float TubeLean = -22f;
 
     /// <summary>Its X scale is also how far the brush travels while squashing it.</summary>
     private const float TubeScale = 1.25f;
@@ -33,12 +32,14 @@ public static class PasteTubeTemplate
 
         var tube = new SceneObject(TubeName, root);
         tube.Transform.LocalPosition = new Vector3(0f, HeadGeometry.FloorY, 0f);
-        tube.Transform.LocalEulerAngles = new Vector3(-90f + TubeLean, 0f, 0f);
+        // Local Z up, local Y ahead (down the track): the mesh lies along Y.
+        tube.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
         tube.Transform.LocalScale = new Vector3(TubeScale);
         var renderer = tube.AddComponent<MeshRenderer>();
         renderer.Mesh = TubeMesh;
         renderer.SharedMaterial = ContentMaterials.Glossy;
         pickup.m_partToHide = tube;
+        PickupPop.Add(pickup, Effects.PickupBurst(root.Transform, new Vector3(0f, HeadGeometry.FloorY + 0.6f, 0f), Color.White, Palette.PasteStripe));
         return root;
     }
 
@@ -54,26 +55,23 @@ public static class PasteTubeTemplate
 
     private static Mesh TubeMesh { get; } = BuildTube();
 
-    /// <summary>Along +Z from the cap (0) to the crimped end (about 1.9): cap, shoulder, body with stripes, crimp.</summary>
+    /// <summary>
+    /// Lying along Y, cap at +Y, crimp at −Y, its flat back on the floor (Z = 0) and its label up
+    /// (+Z): a white body with blue and light-blue bands, a shoulder, a ribbed blue cap and a curl of
+    /// paste at the nozzle.
+    /// </summary>
     private static Mesh BuildTube()
     {
-        var alongZ = new Vector3(90f, 0f, 0f);
         var tube = new Sculpt("Paste Tube");
-        tube.Add(Primitives.SoftCylinder, Palette.PasteBlue, new Vector3(0f, 0f, 0.14f), new Vector3(0.24f, 0.14f, 0.24f), alongZ);
-        for (var i = 0; i < 8; i++)
-        {
-            var angle = i * 45f * MathX.Deg2Rad;
-            tube.Add(Primitives.Cube, Color.Lerp(Palette.PasteBlue, Color.Black, 0.15f), new Vector3(MathF.Cos(angle) * 0.235f, MathF.Sin(angle) * 0.235f, 0.14f), new Vector3(0.03f, 0.03f, 0.24f), new Vector3(0f, 0f, i * 45f));
-        }
-
-        tube.Add(Primitives.Cone, Palette.PasteWhite, new Vector3(0f, 0f, 0.36f), new Vector3(0.37f, 0.1f, 0.37f), alongZ);
-        tube.Add(Primitives.Cylinder, Palette.PasteWhite, new Vector3(0f, 0f, 0.85f), new Vector3(0.37f, 0.42f, 0.37f), alongZ);
-        tube.Add(Primitives.Cylinder, Palette.PasteBlue, new Vector3(0f, 0f, 0.78f), new Vector3(0.375f, 0.1f, 0.375f), alongZ);
-        tube.Add(Primitives.Cylinder, Palette.PasteStripe, new Vector3(0f, 0f, 0.98f), new Vector3(0.375f, 0.05f, 0.375f), alongZ);
-        tube.Add(Primitives.Sphere, Palette.PasteWhite, new Vector3(0f, 0f, 1.32f), new Vector3(0.37f, 0.2f, 0.36f));
-        tube.Add(Primitives.SoftCube, Palette.PasteWhite, new Vector3(0f, 0f, 1.55f), new Vector3(0.78f, 0.14f, 0.34f));
-        tube.Add(Primitives.SoftCube, Palette.PasteBlue, new Vector3(0f, 0f, 1.74f), new Vector3(0.8f, 0.15f, 0.1f));
-        tube.Add(Primitives.Sphere, Palette.PasteStripe, new Vector3(0f, -0.37f, 0.9f), new Vector3(0.12f, 0.03f, 0.12f), new Vector3(0f, 0f, 0f));
+        tube.Add(Primitives.Cylinder, Palette.PasteWhite, new Vector3(0f, -0.05f, 0.27f), new Vector3(0.36f, 0.5f, 0.26f));
+        tube.Add(Primitives.Cylinder, Palette.PasteBlue, new Vector3(0f, 0.05f, 0.27f), new Vector3(0.365f, 0.13f, 0.265f));
+        tube.Add(Primitives.Cylinder, Palette.PasteStripe, new Vector3(0f, -0.2f, 0.27f), new Vector3(0.365f, 0.05f, 0.265f));
+        tube.Add(Primitives.SoftCube, Palette.PasteWhite, new Vector3(0f, -0.64f, 0.22f), new Vector3(0.78f, 0.3f, 0.1f));
+        tube.Add(Primitives.SoftCube, Palette.PasteBlue, new Vector3(0f, -0.8f, 0.22f), new Vector3(0.8f, 0.08f, 0.11f));
+        tube.Add(Primitives.Cone, Palette.PasteWhite, new Vector3(0f, 0.54f, 0.27f), new Vector3(0.36f, 0.1f, 0.26f));
+        tube.Add(Primitives.SoftCylinder, Palette.PasteBlue, new Vector3(0f, 0.74f, 0.27f), new Vector3(0.17f, 0.12f, 0.17f));
+        tube.Add(Primitives.Sphere, Palette.PasteWhite, new Vector3(0f, 0.9f, 0.3f), new Vector3(0.11f, 0.07f, 0.1f));
+        tube.Add(Primitives.Sphere, Palette.PasteStripe, new Vector3(0.02f, 0.96f, 0.36f), new Vector3(0.07f, 0.05f, 0.07f));
         return tube.Mesh;
     }
 }

@@ -7,9 +7,10 @@ namespace Ombrel.Content;
 
 /// <summary>
 /// The player's electric toothbrush. The root travels down the track; the body (handle, neck and
-/// head) is what rises and lowers; the head tilts with what it brushes and its round bristle tuft
-/// spins. The paste blob sits on top of the head, the trails leave from the bristles. The lowest
-/// point marker is the bristles' tips: brushing puts them at the height of the head's root.
+/// head) is what rises and lowers; the head tilts with what it brushes. Under the head a scrubbing
+/// piece carries the small round head shell, its tuft of bristles (which spins) and the paste blob
+/// on top; while the finger is held it scrubs side to side and the foam builds up. The lowest point
+/// marker is the bristles' tips: brushing puts them at the height of the head's root.
 /// </summary>
 public static class ToothBrushTemplate
 {
@@ -20,6 +21,9 @@ public static class ToothBrushTemplate
     public const float TipDepth = 0.5f;
 
     public const float SpinSecondsPerTurn = 0.3f;
+
+    /// <summary>Top of the head shell, where the paste blob sits.</summary>
+    private const float BlobBase = -0.13f;
 
     public static readonly Vector3 TriggerCenter = new(0f, -0.33f, 0f);
     public static readonly Vector3 TriggerSize = new(0.7f, 0.36f, 0.7f);
@@ -39,11 +43,12 @@ public static class ToothBrushTemplate
 
         var head = new SceneObject("Head", body);
         brush.m_head = head;
-        Renderer(head.Transform, "Shell", ShellMesh, ContentMaterials.Glossy);
-        var bristles = Renderer(head.Transform, "Bristles", BristleMesh, ContentMaterials.Lit);
+        var scrub = new SceneObject("Scrub", head);
+        Renderer(scrub.Transform, "Shell", ShellMesh, ContentMaterials.Glossy);
+        var bristles = Renderer(scrub.Transform, "Bristles", BristleMesh, ContentMaterials.Lit);
         LoopingMotion.Spin(bristles.Transform, SpinSecondsPerTurn);
-        brush.m_pasteWhite = Blob(head.Transform, "Paste White", WhiteBlobMesh);
-        brush.m_pasteGreen = Blob(head.Transform, "Paste Green", GreenBlobMesh);
+        brush.m_pasteWhite = Blob(scrub.Transform, "Paste White", WhiteBlobMesh);
+        brush.m_pasteGreen = Blob(scrub.Transform, "Paste Green", GreenBlobMesh);
 
         brush.m_startRaycastPos = Marker(body.Transform, "Ray Start", Vector3.Zero);
         brush.m_hitPosMin = Marker(body.Transform, "Lowest Point", new Vector3(0f, -TipDepth, 0f));
@@ -53,8 +58,11 @@ public static class ToothBrushTemplate
         trigger.Center = TriggerCenter;
         trigger.Size = TriggerSize;
 
-        brush.m_ToothpasteTrailfx = Effects.Trail(body.Transform, "White Trail", new Vector3(0f, -TipDepth + 0.05f, 0f), Color.White, Color.FromHex("#CFF2FF"), 0.4f);
-        brush.m_ShitTrailfx = Effects.Trail(body.Transform, "Green Trail", new Vector3(0f, -TipDepth + 0.05f, 0f), Palette.PileGreen, Palette.PileDark, 0.9f);
+        brush.m_ToothpasteTrailfx = Effects.Trail(scrub.Transform, "White Trail", new Vector3(0f, -TipDepth + 0.08f, 0f), Color.White, Color.FromHex("#CFF2FF"), 0.1f);
+        brush.m_ShitTrailfx = Effects.Trail(scrub.Transform, "Green Trail", new Vector3(0f, -TipDepth + 0.08f, 0f), Palette.PileGreen, Palette.PileDark, 0.5f);
+        var scrubbing = root.AddComponent<BrushScrub>();
+        scrubbing.m_scrub = scrub.Transform;
+        scrubbing.m_foams = [brush.m_ToothpasteTrailfx, brush.m_ShitTrailfx];
         return brush;
     }
 
@@ -77,7 +85,7 @@ public static class ToothBrushTemplate
     private static SceneObject Blob(Transform head, string name, Mesh mesh)
     {
         var blob = Renderer(head, name, mesh, ContentMaterials.Glossy).SceneObject;
-        blob.Transform.LocalPosition = new Vector3(0f, 0.11f, 0f);
+        blob.Transform.LocalPosition = new Vector3(0f, BlobBase, 0f);
         blob.SetActive(false);
         return blob;
     }
@@ -92,57 +100,69 @@ public static class ToothBrushTemplate
 
     private static Mesh GreenBlobMesh { get; } = BuildBlob(Palette.PileGreen, Palette.PileDark);
 
-    /// <summary>From the head back toward the camera: a white neck, then a chunky purple handle with a pink grip, rising a little.</summary>
+    /// <summary>
+    /// From the head back toward the camera and up, as a hand holds it: a slim white neck with a
+    /// pink collar, then the fat white body of an electric toothbrush with a purple grip down its
+    /// back, a power button and a rounded foot.
+    /// </summary>
     private static Mesh BuildHandle()
     {
+        // Along the handle: back toward the camera, out to its side and rising, so from the
+        // player's seat it never hides the mouth being brushed.
+        var along = Vector3.Normalize(new Vector3(0.62f, 0.38f, 0.69f));
+        var lean = Rotation.FromToRotation(Vector3.UnitY, along);
+        var top = Vector3.Normalize(Vector3.Cross(Vector3.Cross(along, Vector3.UnitY), along));
+        var start = new Vector3(0f, -0.17f, 0f);
         var handle = new Sculpt("Brush Handle");
-        handle.Add(Primitives.Sphere, Palette.BrushNeck, new Vector3(0f, 0.05f, 0.7f), new Vector3(0.1f, 0.08f, 0.6f), new Vector3(-8f, 0f, 0f));
-        handle.Add(Primitives.Sphere, Palette.BrushHandle, new Vector3(0f, 0.22f, 1.95f), new Vector3(0.2f, 0.17f, 0.8f), new Vector3(-9f, 0f, 0f));
-        handle.Add(Primitives.Sphere, Palette.BrushGrip, new Vector3(0f, 0.36f, 1.92f), new Vector3(0.1f, 0.06f, 0.38f), new Vector3(-9f, 0f, 0f));
-        handle.Add(Primitives.Sphere, Color.White, new Vector3(0f, 0.41f, 1.62f), new Vector3(0.05f, 0.035f, 0.05f));
-        handle.Add(Primitives.Sphere, Palette.BrushGrip, new Vector3(0f, 0.33f, 2.7f), new Vector3(0.16f, 0.14f, 0.13f));
+        handle.Add(MeshBuilder.Capsule(0.075f, 1.1f, 12), Palette.BrushNeck, Sculpt.Place(start + (along * 0.62f), Vector3.One, lean));
+        handle.Add(MeshBuilder.Torus(0.15f, 0.05f, 16, 6), Palette.BrushGrip, Sculpt.Place(start + (along * 1.2f), Vector3.One, lean));
+        var bodyCentre = start + (along * 2.15f);
+        handle.Add(MeshBuilder.Capsule(0.2f, 1.9f, 16), Palette.BrushNeck, Sculpt.Place(bodyCentre, Vector3.One, lean));
+        handle.Add(MeshBuilder.Capsule(0.19f, 1.5f, 16), Palette.BrushHandle, Sculpt.Place(bodyCentre + (along * 0.15f) - (top * 0.045f), new Vector3(1.06f, 1f, 1.06f), lean));
+        handle.Add(MeshBuilder.Cylinder(0.075f, 0.06f, 14, 0.02f, 2), Palette.BrushGrip, Sculpt.Place(bodyCentre - (along * 0.45f) + (top * 0.19f), Vector3.One, Rotation.FromToRotation(Vector3.UnitY, top)));
+        handle.Add(MeshBuilder.Cylinder(0.2f, 0.1f, 16, 0.04f, 2), Palette.BrushHandle, Sculpt.Place(bodyCentre + (along * 1.0f), Vector3.One, lean));
         return handle.Mesh;
     }
 
-    /// <summary>The round back of the head, over the spinning tuft.</summary>
+    /// <summary>The small round head shell over the tuft, white with a purple back.</summary>
     private static Mesh BuildShell()
     {
         var shell = new Sculpt("Brush Head");
-        shell.Add(Primitives.SoftCylinder, Palette.BrushHandle, new Vector3(0f, 0.02f, 0f), new Vector3(0.5f, 0.1f, 0.5f));
-        shell.Add(MeshBuilder.Torus(0.5f, 0.06f, 32, 8), Palette.BrushGrip, new Vector3(0f, -0.02f, 0f));
+        shell.Add(Primitives.SoftCylinder, Palette.BrushNeck, new Vector3(0f, -0.2f, 0f), new Vector3(0.29f, 0.06f, 0.31f));
+        shell.Add(Primitives.SoftCylinder, Palette.BrushHandle, new Vector3(0f, -0.15f, 0f), new Vector3(0.24f, 0.025f, 0.26f));
         return shell.Mesh;
     }
 
-    /// <summary>A round tuft: a rim of coloured bristles around white ones, tips pointing down; it spins about its axis.</summary>
+    /// <summary>A round tuft: a ring of blue-tipped bristle tufts around white ones, tips pointing down; it spins about its axis.</summary>
     private static Mesh BuildBristles()
     {
         var bristles = new Sculpt("Bristles");
-        bristles.Add(Primitives.SoftCylinder, Palette.BristleTip, new Vector3(0f, -0.14f, 0f), new Vector3(0.44f, 0.05f, 0.44f));
-        bristles.Add(Primitives.SoftCylinder, Palette.Bristle, new Vector3(0f, -0.3f, 0f), new Vector3(0.22f, 0.17f, 0.22f));
+        bristles.Add(Primitives.Cylinder, Palette.Bristle, new Vector3(0f, -0.3f, 0f), new Vector3(0.25f, 0.04f, 0.25f));
+        bristles.Add(Primitives.Cylinder, Palette.Bristle, new Vector3(0f, -0.39f, 0f), new Vector3(0.09f, 0.11f, 0.09f));
         for (var ring = 0; ring < 2; ring++)
         {
-            var count = ring == 0 ? 12 : 6;
-            var radius = ring == 0 ? 0.34f : 0.2f;
+            var count = ring == 0 ? 10 : 5;
+            var radius = ring == 0 ? 0.2f : 0.12f;
             for (var i = 0; i < count; i++)
             {
                 var angle = (i + (ring * 0.5f)) * MathF.Tau / count;
-                var position = new Vector3(MathF.Cos(angle) * radius, -0.33f, MathF.Sin(angle) * radius);
-                bristles.Add(Primitives.SoftCylinder, ring == 0 ? Palette.BristleTip : Palette.Bristle, position, new Vector3(0.07f, 0.16f, 0.07f));
+                var position = new Vector3(MathF.Cos(angle) * radius, -0.38f, MathF.Sin(angle) * radius);
+                var color = ring == 0 ? Palette.BristleTip : Palette.Bristle;
+                bristles.Add(Primitives.Cylinder, color, position, new Vector3(0.045f, 0.12f, 0.045f));
             }
         }
 
-        bristles.Ball(Palette.BrushGrip, new Vector3(0.3f, -0.08f, 0f), new Vector3(0.06f, 0.03f, 0.06f));
         return bristles.Mesh;
     }
 
-    /// <summary>A swirl of paste (base at 0, about 0.4 high) with a stripe, like a tube's squeeze.</summary>
+    /// <summary>A swirl of paste (base at 0, about 0.45 high) with a stripe, like a tube's squeeze, a little wider than the head so it reads from afar.</summary>
     private static Mesh BuildBlob(Color paste, Color stripe)
     {
         var blob = new Sculpt("Paste Blob");
-        blob.Ball(paste, new Vector3(0f, 0.1f, 0f), new Vector3(0.4f, 0.13f, 0.4f));
-        blob.Ball(stripe, new Vector3(0.04f, 0.2f, 0.02f), new Vector3(0.27f, 0.09f, 0.27f));
-        blob.Ball(paste, new Vector3(0.02f, 0.27f, 0f), new Vector3(0.2f, 0.08f, 0.2f));
-        blob.Add(Primitives.Cone, paste, new Vector3(0.05f, 0.38f, 0f), new Vector3(0.09f, 0.07f, 0.09f), new Vector3(0f, 0f, -25f));
+        blob.Ball(paste, new Vector3(0f, 0.1f, 0f), new Vector3(0.34f, 0.14f, 0.34f));
+        blob.Ball(stripe, new Vector3(0.03f, 0.22f, 0.02f), new Vector3(0.25f, 0.1f, 0.25f));
+        blob.Ball(paste, new Vector3(0.02f, 0.31f, 0f), new Vector3(0.18f, 0.09f, 0.18f));
+        blob.Add(Primitives.Cone, paste, new Vector3(0.05f, 0.42f, 0f), new Vector3(0.08f, 0.07f, 0.08f), new Vector3(0f, 0f, -25f));
         return blob.Mesh;
     }
 }

@@ -1,0 +1,122 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Audio;
+using Engine.Rendering;
+using Engine.Tweening;
+using Engine.UI;
+
+namespace Ombrel;
+
+/// <summary>
+/// Makes a lost level land: at the failure the game freezes for a blink (hit-stop), a bonk sounds,
+/// the screen flashes red and a big cross pops up, then the camera shakes as the game runs on and
+/// the cross fades before the lose popup comes. Looks and sound only; the failure itself is the game
+/// manager's.
+/// </summary>
+public sealed class FailFeedback : Behaviour
+{
+    public const float HitStopSeconds = 0.16f;
+    public const float FlashAlpha = 0.5f;
+    public const float FlashFadeSeconds = 0.45f;
+    public const float ShakeSeconds = 0.45f;
+    public const float ShakeStrength = 0.35f;
+    public const float CrossSeconds = 1.1f;
+
+    public Image? m_flash;
+    public Graphic? m_cross;
+    public AudioSource? m_audio;
+    public AudioClip? m_failClip;
+
+    private RoutineHandle? running;
+    private bool timeStopped;
+
+    protected override void OnCreate()
+    {
+        GameManager.OnLevelEnd += OnLevelEnd;
+        Hide();
+    }
+
+    protected override void OnDestroyed()
+    {
+        GameManager.OnLevelEnd -= OnLevelEnd;
+        ResumeTime();
+    }
+
+    private void OnLevelEnd(bool won)
+    {
+        if (won || running is { IsRunning: true })
+        {
+            return;
+        }
+
+        running = StartRoutine(Play());
+    }
+
+    private IEnumerator Play()
+    {
+        if (m_audio is not null && m_failClip is not null)
+        {
+            m_audio.PlayOneShot(m_failClip);
+        }
+
+        if (m_flash is not null)
+        {
+            m_flash.KillTweens();
+            m_flash.Color = m_flash.Color.WithAlpha(FlashAlpha);
+            m_flash.SceneObject.SetActive(true);
+        }
+
+        if (m_cross is not null)
+        {
+            m_cross.KillTweens();
+            m_cross.Transform.KillTweens();
+            m_cross.Color = m_cross.Color.WithAlpha(1f);
+            m_cross.Transform.LocalScale = new Vector3(0.4f);
+            m_cross.SceneObject.SetActive(true);
+            m_cross.Transform.ScaleTo(1f, 0.22f).SetEase(Ease.OutBack).SetUnscaled();
+        }
+
+        // Hit-stop: the moment of contact holds still for a blink.
+        if (Time.TimeScale > 0f)
+        {
+            timeStopped = true;
+            Time.TimeScale = 0f;
+        }
+
+        yield return Wait.RealSeconds(HitStopSeconds);
+        ResumeTime();
+
+        var manager = GameManager.Instance;
+        if (Alive(manager) && manager.MainCamera is { } camera && camera.IsAlive)
+        {
+            camera.Transform.ShakePosition(ShakeSeconds, ShakeStrength, 14, 90f, fadeOut: true);
+        }
+
+        m_flash?.FadeTo(0f, FlashFadeSeconds).OnComplete(HideFlash);
+        yield return Wait.Seconds(CrossSeconds);
+        m_cross?.FadeTo(0f, 0.25f).OnComplete(HideCross);
+    }
+
+    private void ResumeTime()
+    {
+        if (timeStopped)
+        {
+            timeStopped = false;
+            if (Time.TimeScale == 0f)
+            {
+                Time.TimeScale = 1f;
+            }
+        }
+    }
+
+    private void Hide()
+    {
+        HideFlash();
+        HideCross();
+    }
+
+    private void HideFlash() => m_flash?.SceneObject.SetActive(false);
+
+    private void HideCross() => m_cross?.SceneObject.SetActive(false);
+}
