@@ -18,6 +18,12 @@ internal sealed class EndsWithLevel : Behaviour
 
     protected override void OnFrame()
     {
+        // Made outside a level (a preview, a test): nothing to end with.
+        if (level is null)
+        {
+            return;
+        }
+
         var manager = GameManager.Instance;
         if (!Alive(manager) || !ReferenceEquals(manager.currentLevel, level) || !Alive(level))
         {
