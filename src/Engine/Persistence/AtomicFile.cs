@@ -80,7 +80,7 @@ public static class AtomicFile
             return false;
         }
 
-        if (!string.IsNullOrEmpty(folder) && !FolderSync.TrySync(folder, out var problem))
+        if (!string.IsNullOrEmpty(folder) && !DiskSync.TrySyncFolder(folder, out var problem))
         {
             ReportFailure(folder, $"the folder could not be synced after the rename ({problem})", LogLevel.Warning);
         }
@@ -145,7 +145,7 @@ public static class AtomicFile
             return;
         }
 
-        stream.Flush(flushToDisk: true);
+        DiskSync.SyncFile(stream);
     }
 
     private static void ReportFailure(string path, string message, LogLevel level = LogLevel.Error)

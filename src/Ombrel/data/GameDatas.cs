@@ -9,6 +9,7 @@ public sealed partial class GameDatas
 {
     internal SavedDatas m_savedDatas = new();
     internal PlayerPrefDatas m_playerPrefDatas = new();
+    private bool lastSaveFailed;
 
     /// <summary>The store holds changes not yet written.</summary>
     public bool dirty;
@@ -49,8 +50,20 @@ public sealed partial class GameDatas
 
         if (!SavedDatas.SaveDatas(m_savedDatas))
         {
-            Engine.Log.Warning("Game data not saved; the next save tries again");
+            // Said once for a run of failures (a full disk fails every save), then quietly retried.
+            if (!lastSaveFailed)
+            {
+                Engine.Log.Warning("Game data not saved; every later save tries again");
+            }
+
+            lastSaveFailed = true;
             return;
+        }
+
+        if (lastSaveFailed)
+        {
+            lastSaveFailed = false;
+            Engine.Log.Info("Game data saved again");
         }
 
         m_playerPrefDatas.SaveDatas();

@@ -81,9 +81,9 @@ public sealed class AtomicFileTests : IDisposable
     [Fact]
     public void A_folder_is_synced_and_a_missing_one_gives_the_reason()
     {
-        Assert.True(FolderSync.TrySync(temp.Path, out var problem), problem);
+        Assert.True(DiskSync.TrySyncFolder(temp.Path, out var problem), problem);
         var missing = Path.Combine(temp.Path, "gone");
-        Assert.Equal(OperatingSystem.IsWindows(), FolderSync.TrySync(missing, out problem));
+        Assert.Equal(OperatingSystem.IsWindows(), DiskSync.TrySyncFolder(missing, out problem));
         if (!OperatingSystem.IsWindows())
         {
             Assert.Contains("errno", problem, StringComparison.Ordinal);

@@ -34,6 +34,31 @@ public sealed class SavingTests
     }
 
     [Fact]
+    public void A_save_that_keeps_failing_is_said_once_stays_pending_and_lands_when_the_disk_takes_it_again()
+    {
+        using var game = new GameHost();
+        game.Start();
+        // A folder where the temporary file goes fails every write, as a full disk does.
+        Directory.CreateDirectory(game.SavePath + ".tmp");
+        for (var coins = 1UL; coins <= 3; coins++)
+        {
+            ApplicationManager.AddSoftCurrency(1);
+            game.Host.StepSeconds(1.1);
+        }
+
+        Assert.True(ApplicationManager.datas.dirty);
+        Assert.Equal(1, game.Log.Count("Game data not saved"));
+        Assert.Single(game.Log.AtLeast(LogLevel.Error), e => e.Message.Contains("Cannot write " + game.SavePath, StringComparison.Ordinal));
+
+        Directory.Delete(game.SavePath + ".tmp");
+        ApplicationManager.AddSoftCurrency(1);
+        game.Host.StepSeconds(1.1);
+        Assert.False(ApplicationManager.datas.dirty);
+        Assert.True(game.Log.Contains("Game data saved again", LogLevel.Info));
+        Assert.Contains("\"softCurrency\":4", SaveFiles.ReadJson(game.SavePath), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_save_countdown_runs_in_real_time_even_when_the_game_clock_is_stopped()
     {
         using var game = new GameHost();
