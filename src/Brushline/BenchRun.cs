@@ -43,7 +43,7 @@ internal sealed class BenchRun
         this.level = level;
     }
 
-    /// <summary>Where to write the last frame's draw list (null: not written).</summary>
+    /// <summary>Where to write the measured frames' draw lists (null: not written).</summary>
     public string? DumpDrawsPath { get; init; }
 
     public int MeasuredFrames { get; }
@@ -84,10 +84,10 @@ internal sealed class BenchRun
             uploadsAtEnd = renderer?.SkinnedUploads ?? 0;
         }
 
-        // The last frame is recorded: its list formats text, which must not count in the figures above.
-        if (DumpDrawsPath is not null && renderer is not null && framesSeen == TotalFrames - 2)
+        // The measured frames' draw lists are recorded into room made during the warm-up.
+        if (DumpDrawsPath is not null && renderer is not null && framesSeen == WarmUpFrames - 1)
         {
-            renderer.Recorder.Enabled = true;
+            renderer.Recorder.Start(MeasuredFrames + 1);
         }
 
         lastTimestamp = now;
@@ -95,7 +95,7 @@ internal sealed class BenchRun
         framesSeen++;
     }
 
-    /// <summary>Writes the recorded draw list, when one was asked for; false (with a log line) when it cannot.</summary>
+    /// <summary>Writes the recorded draw lists, when asked for; false (with a log line) when it cannot.</summary>
     public bool WriteDraws(int width, int height, int msaa)
     {
         if (DumpDrawsPath is null || renderer is null)
@@ -105,8 +105,8 @@ internal sealed class BenchRun
 
         try
         {
-            File.WriteAllText(DumpDrawsPath, renderer.Recorder.Text(width, height, msaa));
-            Console.WriteLine($"Bench: draw list written to {DumpDrawsPath}");
+            renderer.Recorder.Write(DumpDrawsPath, width, height, msaa);
+            Console.WriteLine($"Bench: draw lists of {renderer.Recorder.Frames} frames written to {DumpDrawsPath}");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -29,7 +29,6 @@ internal sealed unsafe class CameraRenderer : IDisposable
     private int stamp;
     private Matrix4x4 viewProjection;
     private float projectionScaleY;
-    private int viewportWidth;
     private int viewportHeight;
 
     public CameraRenderer(ShaderLibrary shaders, MeshCache meshes, TextureCache textures, MaterialBinder binder)
@@ -98,14 +97,13 @@ internal sealed unsafe class CameraRenderer : IDisposable
         var projection = camera.ProjectionMatrix;
         viewProjection = view * projection;
         projectionScaleY = MathF.Abs(projection.M22);
-        viewportWidth = width;
         viewportHeight = height;
+        PrepareGlobals(engine, camera, world, width, height);
         if (Recorder is { Enabled: true } recorder)
         {
-            recorder.Camera(x, y, width, height, camera.ClearMode != CameraClearMode.Nothing);
+            recorder.Camera(x, y, width, height, camera.ClearMode != CameraClearMode.Nothing, camera.BackgroundColor, viewProjection, binder.Globals);
         }
 
-        PrepareGlobals(engine, camera, world, width, height);
         Collect(camera, world, particleWorld, view, projection);
 
         var modes = camera.DepthTextureMode;
@@ -279,7 +277,7 @@ internal sealed unsafe class CameraRenderer : IDisposable
                     Model = model,
                     Queue = material.RenderQueue,
                     Depth = depth,
-                    Bounds = bounds,
+                    Source = renderer is SkinnedMeshRenderer skin ? skin.SharedMesh : ((MeshRenderer)renderer).Mesh,
                     Dynamic = dynamic,
                 });
             }
@@ -395,7 +393,7 @@ internal sealed unsafe class CameraRenderer : IDisposable
         Triangles += mesh.Mesh.TriangleCount;
         if (Recorder is { Enabled: true } recorder)
         {
-            recorder.Mesh(mesh.VertexCount, mesh.Mesh.TriangleCount * 3, item.Shader.Name, blended, item.Dynamic, item.Bounds, viewProjection, viewportWidth, viewportHeight);
+            recorder.Mesh(item.Source!, item.Shader.Name, blended, item.Dynamic, item.Model);
         }
     }
 

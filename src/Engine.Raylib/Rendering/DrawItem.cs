@@ -13,8 +13,8 @@ internal struct DrawItem
     public Matrix4x4 Model;
     public int Queue;
 
-    /// <summary>The renderer's box in the world (for the draw list of the bench).</summary>
-    public BoundingBox Bounds;
+    /// <summary>The engine mesh drawn (for the draw list of the bench).</summary>
+    public Engine.Rendering.Mesh? Source;
 
     /// <summary>A skinned renderer's own copy, rewritten when its weights move.</summary>
     public bool Dynamic;

@@ -1,0 +1,305 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace RenderFloor;
+
+/// <summary>
+/// Replays recorded frames with nothing but raylib: each mesh draw is a grid of the same vertex
+/// and index counts stretched over the pixels the game's draw covered, through the same lit
+/// fragment work; particles and UI quads go through raylib's batch. What this costs is the floor
+/// under the game's frame on this machine: the game pays it plus its own overhead.
+/// </summary>
+internal static unsafe class Floor
+{
+    private const int WarmUpFrames = 60;
+
+    public static int Run(DrawList list, int? msaaOverride, int? frameCount, string? screenshot = null)
+    {
+        var msaa = msaaOverride ?? list.Msaa;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (msaa > 0)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(list.Width, list.Height, "Render floor");
+        if (!RL.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be created");
+            return 3;
+        }
+
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(0);
+        var width = RL.GetRenderWidth();
+        var height = RL.GetRenderHeight();
+
+        var shader = RL.LoadShaderFromMemory(LitStages.Vertex, LitStages.Fragment);
+        var uniforms = new LitUniforms(shader);
+        var material = RL.LoadMaterialDefault();
+        material.Shader = shader;
+        var meshes = new Mesh[list.Meshes.Count];
+        for (var m = 0; m < meshes.Length; m++)
+        {
+            meshes[m] = Upload(list.Meshes[m]);
+        }
+
+        RenderTexture2D? target = null;
+        var measured = frameCount ?? list.Frames.Count;
+        var times = new double[measured];
+        double? firstFrame = null;
+        var last = Stopwatch.GetTimestamp();
+        for (var f = 0; f < WarmUpFrames + 1 + measured && !RL.WindowShouldClose(); f++)
+        {
+            var frame = list.Frames.Count == 0 ? [] : list.Frames[f % list.Frames.Count];
+            var hasPass = Array.Exists(frame, d => d.Kind == DrawKind.Pass);
+            if (hasPass && target is null)
+            {
+                target = RL.LoadRenderTexture(width, height);
+            }
+
+            RL.BeginDrawing();
+            if (hasPass)
+            {
+                RL.BeginTextureMode(target!.Value);
+            }
+
+            DrawFrame(frame, meshes, material, uniforms, width, height, list);
+            if (hasPass)
+            {
+                RL.EndTextureMode();
+                var texture = target!.Value.Texture;
+                RL.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), Vector2.Zero, Color.White);
+            }
+
+            if (screenshot is not null && f == WarmUpFrames + measured)
+            {
+                // The last frame, to set beside the game's own screenshot of it.
+                Rlgl.DrawRenderBatchActive();
+                var image = RL.LoadImageFromScreen();
+                RL.ExportImage(image, screenshot);
+                RL.UnloadImage(image);
+            }
+
+            RL.EndDrawing();
+            var now = Stopwatch.GetTimestamp();
+            firstFrame ??= SinceProcessStart();
+            var index = f - WarmUpFrames - 1;
+            if (index >= 0)
+            {
+                times[index] = (now - last) * 1000.0 / Stopwatch.Frequency;
+            }
+
+            last = now;
+        }
+
+        Array.Sort(times);
+        var culture = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(culture, $"Floor: {list.Frames.Count} recorded frames replayed at {width}x{height}, MSAA {msaa}, {meshes.Length} meshes, {measured} frames measured after {WarmUpFrames} warm-up frames, uncapped"));
+        Console.WriteLine(string.Create(culture, $"Floor: frame time median {Median(times):0.000} ms, 99th percentile {times[Math.Clamp((int)Math.Ceiling(0.99 * times.Length) - 1, 0, times.Length - 1)]:0.000} ms, max {times[^1]:0.000} ms"));
+        Console.WriteLine(string.Create(culture, $"Floor: start-up first frame {firstFrame:0} ms after the process started"));
+
+        foreach (var mesh in meshes)
+        {
+            RL.UnloadMesh(mesh);
+        }
+
+        if (target is { } t)
+        {
+            RL.UnloadRenderTexture(t);
+        }
+
+        RL.UnloadShader(shader);
+        RL.CloseWindow();
+        return 0;
+    }
+
+    private const int GlFront = 0;
+    private const int GlBack = 1;
+
+    private static void DrawFrame(Draw[] frame, Mesh[] meshes, Material material, LitUniforms uniforms, int width, int height, DrawList list)
+    {
+        var sx = width / (float)list.Width;
+        var sy = height / (float)list.Height;
+        RL.ClearBackground(new Color(24, 26, 33, 255));
+        for (var d = 0; d < frame.Length; d++)
+        {
+            if (frame[d].Kind != DrawKind.Camera)
+            {
+                continue;
+            }
+
+            // One camera: its clear, its opaque draws as recorded (the game sorted them), then its blended ones.
+            var camera = frame[d].Camera!;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport((int)(camera.X * sx), (int)(camera.Y * sy), (int)(camera.Width * sx), (int)(camera.Height * sy));
+            if (camera.Clears)
+            {
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor((int)(camera.X * sx), (int)(camera.Y * sy), (int)(camera.Width * sx), (int)(camera.Height * sy));
+                Rlgl.ClearColor(camera.R, camera.G, camera.B, 255);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.DisableScissorTest();
+            }
+
+            uniforms.Set(camera);
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(frame[d].Matrix));
+            Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(GlFront);
+            Rlgl.DisableColorBlend();
+            var end = d + 1;
+            while (end < frame.Length && frame[end].Kind != DrawKind.Camera)
+            {
+                end++;
+            }
+
+            for (var i = d + 1; i < end; i++)
+            {
+                if (frame[i].Kind == DrawKind.Mesh && !frame[i].Blended)
+                {
+                    RL.DrawMesh(meshes[frame[i].Mesh], material, Matrix4x4.Transpose(frame[i].Matrix));
+                }
+            }
+
+            Rlgl.EnableColorBlend();
+            Rlgl.DisableDepthMask();
+            for (var i = d + 1; i < end; i++)
+            {
+                if (frame[i].Kind == DrawKind.Mesh && frame[i].Blended)
+                {
+                    RL.DrawMesh(meshes[frame[i].Mesh], material, Matrix4x4.Transpose(frame[i].Matrix));
+                }
+            }
+
+            // Particles: quads of the recorded size on screen.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
+            Rlgl.DisableBackfaceCulling();
+            Ortho(width, height);
+            for (var i = d + 1; i < end; i++)
+            {
+                if (frame[i].Kind == DrawKind.Particles)
+                {
+                    Quads(frame[i].Count, frame[i].Size * sy, width, height, 17);
+                }
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(GlBack);
+            Rlgl.EnableBackfaceCulling();
+        }
+
+        Rlgl.Viewport(0, 0, width, height);
+        Ortho(width, height);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var draw in frame)
+        {
+            if (draw.Kind == DrawKind.Ui)
+            {
+                Quads(draw.Count, 28f * sy, width, height, 5);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Ortho(int width, int height)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, 0, height, -1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    /// <summary>Camera-facing quads of about the recorded size, spread over the screen the same way every frame.</summary>
+    private static void Quads(int count, float size, int width, int height, int seed)
+    {
+        var rng = new Random(seed);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        for (var i = 0; i < count; i++)
+        {
+            var x = rng.NextSingle() * width;
+            var y = rng.NextSingle() * height;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 200);
+            Rlgl.TexCoord2f(0, 0);
+            Rlgl.Vertex2f(x, y);
+            Rlgl.TexCoord2f(1, 0);
+            Rlgl.Vertex2f(x + size, y);
+            Rlgl.TexCoord2f(1, 1);
+            Rlgl.Vertex2f(x + size, y + size);
+            Rlgl.TexCoord2f(0, 1);
+            Rlgl.Vertex2f(x, y + size);
+            Rlgl.End();
+        }
+
+        Rlgl.SetTexture(0);
+    }
+
+    private static Mesh Upload(MeshData data)
+    {
+        var n = data.Positions.Length;
+        var mesh = new Mesh(n, data.Indices.Length / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        data.Positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
+        data.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
+        mesh.TexCoordsAs<Vector2>().Clear();
+        data.Colors.AsSpan().CopyTo(mesh.ColorsAs<byte>());
+        data.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
+        RL.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>The lit look's uniforms, set from each camera's recorded lighting.</summary>
+    private sealed class LitUniforms(Shader shader)
+    {
+        private readonly int camera = RL.GetShaderLocation(shader, "_WorldSpaceCameraPos");
+        private readonly int lightDir = RL.GetShaderLocation(shader, "_LightDir");
+        private readonly int lightColor = RL.GetShaderLocation(shader, "_LightColor");
+        private readonly int sky = RL.GetShaderLocation(shader, "_AmbientSky");
+        private readonly int ground = RL.GetShaderLocation(shader, "_AmbientGround");
+        private readonly int fogColor = RL.GetShaderLocation(shader, "_FogColor");
+        private readonly int fogParams = RL.GetShaderLocation(shader, "_FogParams");
+
+        public void Set(CameraView view)
+        {
+            RL.SetShaderValue(shader, camera, view.Position, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(shader, lightDir, view.LightDirection, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(shader, lightColor, view.LightColor, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(shader, sky, view.AmbientSky, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(shader, ground, view.AmbientGround, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(shader, fogColor, view.FogColor, ShaderUniformDataType.Vec4);
+            RL.SetShaderValue(shader, fogParams, view.FogParams, ShaderUniformDataType.Vec4);
+            Set("_Wrap", 0.5f);
+            Set("_RimPower", 3f);
+            Set("_Gloss", 0.12f);
+            RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "_RimColor"), new Vector4(1f, 1f, 1f, 0.35f), ShaderUniformDataType.Vec4);
+        }
+
+        private void Set(string name, float value) => RL.SetShaderValue(shader, RL.GetShaderLocation(shader, name), value, ShaderUniformDataType.Float);
+    }
+
+    private static double Median(double[] sorted) =>
+        sorted.Length == 0 ? 0 : sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2.0;
+
+    private static double SinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalMilliseconds;
+    }
+}
