@@ -9,6 +9,10 @@ internal static class HeadlessRun
 {
     public static int Run(LaunchOptions options, string dataFolder, QuitSignals signals)
     {
+        // The shared meshes are sculpted on a worker while the window and the first scenes come up.
+        MeshPreload.Start();
+        // The shared meshes are sculpted on a worker while the window and the first scenes come up.
+        MeshPreload.Start();
         using var host = new HeadlessHost(new HeadlessOptions
         {
             DataFolder = dataFolder,

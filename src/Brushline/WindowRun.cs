@@ -17,6 +17,8 @@ internal static class WindowRun
             return Program.ExitNoDisplay;
         }
 
+        // The shared meshes are sculpted on a worker while the window and the first scenes come up.
+        MeshPreload.Start();
         var renderer = new SceneRenderer();
         var bench = options.Bench ? new BenchRun(options.Frames, renderer, LiveLevel) { DumpDrawsPath = options.DumpDrawsPath } : null;
         WindowHost host;

@@ -2,14 +2,20 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Finds the trigger overlaps of a physics step and reports the ones that began. Candidates come
-/// from a sweep over the colliders' world boxes sorted by their lowest X; a pair counts when one side
+/// from a sweep over the colliders' world boxes sorted along the axis they are most spread over
+/// (a track runs along one axis: sweeping across it would test every pair); a pair counts when one side
 /// is a trigger, at least one side has a rigid body (not the same one), their layers interact and the
 /// shapes overlap. The pairs of the previous step tell which contacts are new.
 /// </summary>
 internal sealed class TriggerContacts
 {
     // Made once: sorting with a comparer object would wrap it in a new delegate each step.
-    private static readonly Comparison<SweepEntry> ByLowestX = static (x, y) => x.Bounds.Min.X.CompareTo(y.Bounds.Min.X);
+    private static readonly Comparison<SweepEntry>[] ByLowest =
+    [
+        static (x, y) => x.Bounds.Min.X.CompareTo(y.Bounds.Min.X),
+        static (x, y) => x.Bounds.Min.Y.CompareTo(y.Bounds.Min.Y),
+        static (x, y) => x.Bounds.Min.Z.CompareTo(y.Bounds.Min.Z),
+    ];
 
     private readonly List<ContactBegin> begun = [];
     private HashSet<ColliderPair> touching = [];
@@ -30,20 +36,28 @@ internal sealed class TriggerContacts
             entries = new SweepEntry[Math.Max(count, entries.Length * 2)];
         }
 
+        var low = new System.Numerics.Vector3(float.PositiveInfinity);
+        var high = new System.Numerics.Vector3(float.NegativeInfinity);
         for (var i = 0; i < count; i++)
         {
             var collider = colliders[i];
-            entries[i] = new SweepEntry(collider, collider.AttachedRigidbody, collider.Shape.Bounds);
+            var bounds = collider.Shape.Bounds;
+            entries[i] = new SweepEntry(collider, collider.AttachedRigidbody, bounds);
+            var centre = (bounds.Min + bounds.Max) * 0.5f;
+            low = System.Numerics.Vector3.Min(low, centre);
+            high = System.Numerics.Vector3.Max(high, centre);
         }
 
-        entries.AsSpan(0, count).Sort(ByLowestX);
+        var spread = high - low;
+        var axis = spread.Z >= spread.X && spread.Z >= spread.Y ? 2 : spread.Y > spread.X ? 1 : 0;
+        entries.AsSpan(0, count).Sort(ByLowest[axis]);
         touchingNow.Clear();
         begun.Clear();
         for (var i = 0; i < count; i++)
         {
             ref readonly var a = ref entries[i];
-            var reachX = a.Bounds.Max.X;
-            for (var j = i + 1; j < count && entries[j].Bounds.Min.X <= reachX; j++)
+            var reach = a.Bounds.Max[axis];
+            for (var j = i + 1; j < count && entries[j].Bounds.Min[axis] <= reach; j++)
             {
                 ref readonly var b = ref entries[j];
                 if (!CanTouch(a, b, world) || !a.Bounds.Intersects(b.Bounds) ||

@@ -217,6 +217,28 @@ public sealed class TriggerContactTests : IDisposable
         Assert.Same(second, gate.GetComponent<ContactRecorder>()!.Others[^1]);
     }
 
+    [Theory]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(0f, 0f, 1f)]
+    public void A_row_of_triggers_along_any_axis_touches_only_the_gate_the_brush_is_in(float x, float y, float z)
+    {
+        var along = new Vector3(x, y, z);
+        for (var i = 0; i < 12; i++)
+        {
+            var gate = Box("Gate " + i, along * (i * 3f));
+            gate.IsTrigger = true;
+            Record(gate.SceneObject);
+        }
+
+        var brush = Sphere("Brush", (along * 15f) + new Vector3(0.1f, 0.1f, 0.1f), radius: 0.3f);
+        Body(brush.SceneObject);
+        Record(brush.SceneObject);
+        scene.StepPhysics(2);
+
+        Assert.Equal(["Gate 5<-Brush", "Brush<-Gate 5"], journal);
+    }
+
     /// <summary>A solid trigger box "Gate" at the origin, and a kinematic sphere "Brush" parked away from it.</summary>
     private (BoxCollider Gate, SphereCollider Brush, Rigidbody Body) GateAndBrush()
     {
