@@ -42,6 +42,13 @@ public static class CommandLine
                                tongue, fail, finisher, last tooth, level end, next level);
                                implies --autoplay, e.g. --capture shots
                                --autoplay-mistakes --frames 9000
+          --record FILE        write the seed, the options and every input event with its
+                               frame to FILE, so the run can be played again (a bug report
+                               carries its own reproduction)
+          --replay FILE        play a recorded run back, headless or in the window, to the
+                               same save record and analytics events; it runs in a fresh
+                               temporary data folder unless --data-dir is given, and refuses
+                               a --seed other than the recorded one
           --scene NAME         start this scene instead of the first one: InitScene,
                                MainScene or Showcase
                                ("Showcase" shows every drawing feature of the window)
@@ -62,7 +69,7 @@ public static class CommandLine
     /// <summary>Parses the arguments; on failure returns null and a message for the user.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
-        var options = new LaunchOptions();
+        var options = new LaunchOptions { Arguments = [.. args] };
         error = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -84,6 +91,22 @@ public static class CommandLine
                 case "--autoplay-mistakes":
                     options.Autoplay = true;
                     options.AutoplayMistakes = true;
+                    break;
+                case "--record":
+                    if (!TryText(args, ref i, arg, out var record, out error))
+                    {
+                        return null;
+                    }
+
+                    options.RecordPath = record;
+                    break;
+                case "--replay":
+                    if (!TryText(args, ref i, arg, out var replay, out error))
+                    {
+                        return null;
+                    }
+
+                    options.ReplayPath = replay;
                     break;
                 case "--capture":
                     if (!TryText(args, ref i, arg, out var captureDir, out error))
@@ -209,6 +232,12 @@ public static class CommandLine
         if (options.CaptureDir is not null && options.Headless)
         {
             error = "--capture takes pictures of the window; it cannot be combined with --headless.";
+            return null;
+        }
+
+        if (options.ReplayPath is not null && (options.Autoplay || options.RecordPath is not null || options.Soak is not null || options.Bench))
+        {
+            error = "--replay plays the recorded input back; it cannot be combined with --autoplay, --record, --soak or --bench.";
             return null;
         }
 

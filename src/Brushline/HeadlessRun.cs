@@ -7,7 +7,7 @@ namespace Brushline;
 /// <summary>Runs the game without a window: fixed 1/60 s frames, as fast as the machine goes.</summary>
 internal static class HeadlessRun
 {
-    public static int Run(LaunchOptions options, string dataFolder, QuitSignals signals)
+    public static int Run(LaunchOptions options, string dataFolder, QuitSignals signals, ReplaySession? replay)
     {
         // The shared meshes are sculpted on a worker while the window and the first scenes come up.
         MeshPreload.Start();
@@ -29,6 +29,18 @@ internal static class HeadlessRun
         if (bot is not null)
         {
             host.Engine.InputSource = new AutoplayInput(host.Input, bot);
+        }
+
+        if (replay is not null)
+        {
+            if (!replay.Attach(host.Engine, out var replaying, out var recording, out var error))
+            {
+                Log.Error(error!);
+                return Program.ExitUsage;
+            }
+
+            host.Replay = replaying;
+            host.Recorder = recording;
         }
 
         GameEntry.Register(host.Engine);
@@ -57,6 +69,6 @@ internal static class HeadlessRun
             return soak.Passed ? Program.ExitOk : Program.ExitFailed;
         }
 
-        return Program.ExitOk;
+        return replay?.Finish(host.FramesRun) ?? Program.ExitOk;
     }
 }

@@ -41,6 +41,15 @@ public sealed class LaunchOptions
     /// <summary>Play this many levels headless with the bot and report memory along the way; null for a normal run.</summary>
     public int? Soak { get; set; }
 
+    /// <summary>Write the seed, the options and every input event with its frame to this file.</summary>
+    public string? RecordPath { get; set; }
+
+    /// <summary>Play this recording back instead of reading the devices.</summary>
+    public string? ReplayPath { get; set; }
+
+    /// <summary>The arguments as given (a recording keeps them).</summary>
+    public IReadOnlyList<string> Arguments { get; set; } = [];
+
     /// <summary>Scene to start instead of the game's first scene.</summary>
     public string? Scene { get; set; }
 }

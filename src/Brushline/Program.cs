@@ -4,8 +4,8 @@ namespace Brushline;
 
 /// <summary>
 /// The executable. Exit codes: 0 a run that ended through the quit path, 1 a run that could not do
-/// what was asked (a screenshot not written, a replay that went another way), 2 a command line or a
-/// data folder that cannot be used, 3 no display for the window.
+/// what was asked (a screenshot not written, a replay that went another way), 2 a command line, a
+/// data folder or a replay file that cannot be used, 3 no display for the window.
 /// </summary>
 public static class Program
 {
@@ -36,15 +36,28 @@ public static class Program
             return ExitUsage;
         }
 
-        var dataFolder = DataFolder.Resolve(options.DataDir);
+        using var replay = ReplaySession.Prepare(options, out error);
+        if (error is not null)
+        {
+            Console.Error.WriteLine(error);
+            return ExitUsage;
+        }
+
+        var dataFolder = replay?.DataFolderFor() ?? DataFolder.Resolve(options.DataDir);
         if (!DataFolder.TryPrepare(dataFolder, out var problem))
         {
             Console.Error.WriteLine($"Cannot start: {problem}. Choose another one with --data-dir DIR.");
             return ExitUsage;
         }
 
+        if (replay is not null && !replay.PrepareDataFolder(dataFolder, out error))
+        {
+            Console.Error.WriteLine(error);
+            return ExitUsage;
+        }
+
         using var signals = new QuitSignals();
-        return options.Headless ? HeadlessRun.Run(options, dataFolder, signals) : WindowRun.Run(options, dataFolder, signals);
+        return options.Headless ? HeadlessRun.Run(options, dataFolder, signals, replay) : WindowRun.Run(options, dataFolder, signals, replay);
     }
 
     /// <summary>A screenshot path that names a folder is refused before the run, not after it.</summary>

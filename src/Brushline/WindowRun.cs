@@ -9,7 +9,7 @@ namespace Brushline;
 /// <summary>Runs the game in a native window.</summary>
 internal static class WindowRun
 {
-    public static int Run(LaunchOptions options, string dataFolder, QuitSignals signals)
+    public static int Run(LaunchOptions options, string dataFolder, QuitSignals signals, ReplaySession? replay)
     {
         if (!Display.IsAvailable(out var reason))
         {
@@ -32,6 +32,7 @@ internal static class WindowRun
                 Seed = options.Seed,
                 Renderer = renderer,
                 Uncapped = options.Bench,
+                FrameClock = replay is not null,
                 Msaa = options.Msaa,
             });
         }
@@ -49,6 +50,18 @@ internal static class WindowRun
             if (options.Autoplay)
             {
                 host.Engine.InputSource = new AutoplayInput(host.Engine.InputSource, new AutoplayBot { MakeMistakes = options.AutoplayMistakes });
+            }
+
+            if (replay is not null)
+            {
+                if (!replay.Attach(host.Engine, out var replaying, out var recording, out var error))
+                {
+                    Log.Error(error!);
+                    return Program.ExitUsage;
+                }
+
+                host.Replay = replaying;
+                host.Recorder = recording;
             }
 
             GameEntry.Register(host.Engine);
@@ -86,7 +99,7 @@ internal static class WindowRun
             }
         }
 
-        return Program.ExitOk;
+        return replay?.Finish(host.FramesRun) ?? Program.ExitOk;
     }
 
     /// <summary>The level on the track, if the game has one yet.</summary>

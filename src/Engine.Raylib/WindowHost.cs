@@ -22,6 +22,7 @@ public sealed class WindowHost : IDisposable
     private int appliedFps = int.MinValue;
     private int appliedVSync = int.MinValue;
     private bool disposed;
+    private double frameClock;
 
     public WindowHost(WindowOptions options)
     {
@@ -50,7 +51,7 @@ public sealed class WindowHost : IDisposable
         {
             DataFolder = options.DataFolder,
             Seed = options.Seed,
-            RealClock = () => clock.Elapsed.TotalSeconds,
+            RealClock = options.FrameClock ? () => frameClock : () => clock.Elapsed.TotalSeconds,
         });
         Engine.InputSource = new RaylibInput();
         UpdateScreen();
@@ -82,6 +83,12 @@ public sealed class WindowHost : IDisposable
     /// <summary>Asks for a PNG of the next frame drawn (several requests in one frame all get the same picture).</summary>
     public void RequestScreenshot(string path) => screenshotRequests.Add(path);
 
+    /// <summary>When set, each frame's length, clock, screen and pause come from this recording; it ends the run when it runs out.</summary>
+    public InputReplay? Replay { get; set; }
+
+    /// <summary>When set, told about each frame before it runs (the recorder is also the engine's input source).</summary>
+    public InputRecorder? Recorder { get; set; }
+
     /// <summary>Asked after every frame; true quits through the normal quit path (a signal, say).</summary>
     public Func<bool>? QuitWhen { get; set; }
 
@@ -101,8 +108,23 @@ public sealed class WindowHost : IDisposable
             last = now;
             firstFrame = false;
 
-            UpdateScreen();
-            UpdateFocus();
+            if (Replay is { } replay)
+            {
+                if (!replay.BeginFrame(Engine, out delta))
+                {
+                    Quit();
+                    break;
+                }
+
+                frameClock = replay.Clock;
+            }
+            else
+            {
+                frameClock = now;
+                UpdateScreen();
+                UpdateFocus();
+                Recorder?.BeginFrame(Engine, delta, now);
+            }
 
             var lastFrame = frameLimit is { } limit && FramesRun + 1 >= limit;
             RL.BeginDrawing();

@@ -26,6 +26,12 @@ public sealed class WindowOptions
     /// <summary>Open the sound device (none found is normal: the game runs silent).</summary>
     public bool Audio { get; init; } = true;
 
+    /// <summary>
+    /// Read the real clock once per frame, at its start, instead of live: a recorded run then sees
+    /// exactly the clock values its replay will give it.
+    /// </summary>
+    public bool FrameClock { get; init; }
+
     /// <summary>Run as fast as possible whatever the game asks for (frame rate, vertical sync): for benchmarks.</summary>
     public bool Uncapped { get; init; }
 }

@@ -58,6 +58,12 @@ public sealed class HeadlessHost : IDisposable
 
     public bool QuitRequested => Engine.App.QuitRequested;
 
+    /// <summary>When set, each frame's length and clock come from this recording; it ends the run when it runs out.</summary>
+    public InputReplay? Replay { get; set; }
+
+    /// <summary>When set, told about each frame before it runs (the recorder is also the engine's input source).</summary>
+    public InputRecorder? Recorder { get; set; }
+
     /// <summary>Registers a scene and asks for it; it is built at the start of the next frame.</summary>
     public void LoadScene(string name) => Engine.Scenes.Load(name);
 
@@ -65,8 +71,24 @@ public sealed class HeadlessHost : IDisposable
     {
         for (var i = 0; i < frames && !Engine.App.IsQuitting; i++)
         {
-            realClock += FrameTime;
-            EngineLoop.RunFrame(Engine, FrameTime);
+            var delta = FrameTime;
+            if (Replay is { } replay)
+            {
+                if (!replay.BeginFrame(Engine, out delta))
+                {
+                    Quit();
+                    return;
+                }
+
+                realClock = replay.Clock;
+            }
+            else
+            {
+                realClock += FrameTime;
+                Recorder?.BeginFrame(Engine, FrameTime, realClock);
+            }
+
+            EngineLoop.RunFrame(Engine, delta);
             FramesRun++;
             if (Engine.App.QuitRequested)
             {
