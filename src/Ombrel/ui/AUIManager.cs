@@ -76,6 +76,7 @@ public abstract partial class AUIManager : Behaviour
 
         panel.SceneObject.SetActive(true);
         currentPanel = panel;
+        Log.Info($"{GetType().Name}: panel {type.Name} opened");
         return panel;
     }
 
@@ -346,6 +347,7 @@ public abstract partial class AUIManager : Behaviour
         }
 
         activePopup = popup;
+        Log.Info($"{GetType().Name}: popup {((object)popup).GetType().Name} opened");
     }
 
     private void OnPopupClosed(AUIPopup popup)
@@ -353,6 +355,7 @@ public abstract partial class AUIManager : Behaviour
         if (ReferenceEquals(popup, activePopup))
         {
             activePopup = null;
+            Log.Info($"{GetType().Name}: popup {((object)popup).GetType().Name} closed");
         }
 
         popup.SceneObject.SetActive(false);
