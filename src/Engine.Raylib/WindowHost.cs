@@ -130,7 +130,9 @@ public sealed class WindowHost : IDisposable
             RL.BeginDrawing();
             EngineLoop.RunFrame(Engine, delta);
             FramesRun++;
-            if (lastFrame && screenshotPath is not null)
+
+            // The last frame is also the one in which the game asked to quit (a quit button, for instance).
+            if ((lastFrame || Engine.App.QuitRequested) && screenshotPath is not null)
             {
                 ScreenshotWritten = Screenshot.Write(screenshotPath);
             }
