@@ -15,28 +15,32 @@ public sealed class ReliabilityTests
         var data = Path.Combine(Path.GetTempPath(), "brushline-desktop-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         var random = new Random(16);
+        var savePath = Path.Combine(data, "product.sav");
         var progress = new List<int>();
+        var last = 0;
         for (var kill = 0; kill < Kills; kill++)
         {
+            int seen;
             using (var game = StartBot(data))
             {
-                Thread.Sleep(random.Next(900, 2200));
+                // Only a level's end asks for these saves: no run reaches a pause or a quit.
+                seen = WaitForProgressBeyond(savePath, last, game);
+                Thread.Sleep(random.Next(0, 700));
                 game.Kill(entireProcessTree: true);
                 Assert.True(game.WaitForExit(10_000), "the game did not stop");
             }
 
-            var record = WholeRecord(Path.Combine(data, "product.sav"));
-            progress.Add(record.GetProperty("levelProgression").GetInt32());
+            last = WholeRecord(savePath).GetProperty("totalLevelDoneCount").GetInt32();
+            Assert.True(last >= seen, $"the kill took back progress already on disk: {seen} -> {last}");
+            progress.Add(last);
         }
 
         var trail = string.Join(" -> ", progress);
         for (var i = 1; i < progress.Count; i++)
         {
-            Assert.True(progress[i] >= progress[i - 1], $"progress went backwards: {trail}");
+            Assert.True(progress[i] > progress[i - 1], $"a run's won levels were not kept: {trail}");
         }
 
-        // Only the level ends asked for these saves: no run reached a pause or a quit.
-        Assert.True(progress[^1] > progress[0] && progress[0] > 0, $"levels won were not kept: {trail}");
         Assert.Empty(Directory.GetFiles(data, "*.damaged*"));
         Assert.DoesNotContain(" ERROR ", File.ReadAllText(Path.Combine(data, "brushline.log")), StringComparison.Ordinal);
         Directory.Delete(data, recursive: true);
@@ -54,6 +58,23 @@ public sealed class ReliabilityTests
         Assert.Contains("managed heap", run.Output, StringComparison.Ordinal);
         Assert.Contains("Soak: 3 of 3 levels played", run.Output, StringComparison.Ordinal);
         Assert.Empty(run.ErrorLines);
+    }
+
+    /// <summary>Watches the save file until the running game has put more progress on disk than <paramref name="before"/>.</summary>
+    private static int WaitForProgressBeyond(string savePath, int before, Process game)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(1);
+        while (DateTime.UtcNow < deadline && !game.HasExited)
+        {
+            if (File.Exists(savePath) && WholeRecord(savePath).GetProperty("totalLevelDoneCount").GetInt32() is var now && now > before)
+            {
+                return now;
+            }
+
+            Thread.Sleep(20);
+        }
+
+        throw new TimeoutException($"the game saved no level beyond {before} within a minute (exited: {game.HasExited})");
     }
 
     private static Process StartBot(string data)
