@@ -64,6 +64,9 @@ public static class CommandLine
                                --autoplay), printing levels played, live objects, behaviours,
                                routines, tweens, the managed heap and process memory at the
                                first level and at every tenth of the run; exit 1 on an error line
+          --view V             what the camera's image passes show, for a developer:
+                               outline (the cartoon outline), contrast, grayscale,
+                               or plain (no pass); default: the shipped look
         """;
 
     /// <summary>Parses the arguments; on failure returns null and a message for the user.</summary>
@@ -211,6 +214,20 @@ public static class CommandLine
 
                     options.Scene = scene;
                     break;
+                case "--view":
+                    if (!TryText(args, ref i, arg, out var view, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!TryView(view, out var chosen))
+                    {
+                        error = $"--view needs outline, contrast, grayscale or plain, not '{view}'.";
+                        return null;
+                    }
+
+                    options.View = chosen;
+                    break;
                 default:
                     error = $"Unknown option '{arg}'.";
                     return null;
@@ -248,6 +265,19 @@ public static class CommandLine
         }
 
         return options;
+    }
+
+    private static bool TryView(string text, out CameraView view)
+    {
+        view = text.ToLowerInvariant() switch
+        {
+            "outline" => CameraView.Outline,
+            "contrast" => CameraView.Contrast,
+            "grayscale" or "greyscale" => CameraView.Grayscale,
+            "plain" => CameraView.Plain,
+            _ => CameraView.Shipped,
+        };
+        return view != CameraView.Shipped;
     }
 
     private static bool TryText(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)

@@ -43,6 +43,7 @@ internal static class HeadlessRun
             host.Recorder = recording;
         }
 
+        CameraDressing.View = options.View;
         GameEntry.Register(host.Engine);
         Showcase.ShowcaseScene.Register(host.Engine);
         host.LoadScene(options.Scene ?? GameEntry.FirstScene);

@@ -1,3 +1,5 @@
+using Ombrel.Content;
+
 namespace Brushline;
 
 /// <summary>What the command line asked for. Every entry point parses through <see cref="CommandLine"/>.</summary>
@@ -49,6 +51,9 @@ public sealed class LaunchOptions
 
     /// <summary>The arguments as given (a recording keeps them).</summary>
     public IReadOnlyList<string> Arguments { get; set; } = [];
+
+    /// <summary>What the main camera's image passes show (--view).</summary>
+    public CameraView View { get; set; } = CameraView.Shipped;
 
     /// <summary>Scene to start instead of the game's first scene.</summary>
     public string? Scene { get; set; }

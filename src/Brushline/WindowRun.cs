@@ -64,6 +64,7 @@ internal static class WindowRun
                 host.Recorder = recording;
             }
 
+            CameraDressing.View = options.View;
             GameEntry.Register(host.Engine);
             ShowcaseScene.Register(host.Engine);
             var first = options.Scene ?? GameEntry.FirstScene;

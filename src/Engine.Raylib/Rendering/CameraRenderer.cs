@@ -9,12 +9,16 @@ namespace Engine.Raylib.Rendering;
 /// <summary>
 /// Draws what one camera sees into its viewport (of the screen or of its target texture):
 /// clear, opaque draws sorted to save state changes, then transparent draws and particles back
-/// to front. A camera with image effects first draws into an offscreen target (with a depth
-/// texture and a depth-and-normals texture when it asks for them), then each pass draws the
-/// picture so far through its material, the last one into the viewport.
+/// to front. For a camera with image effects the picture is then copied out, the opaque draws are
+/// drawn once more into a depth-and-normals texture when the camera asks for one, and each pass
+/// draws the picture so far through its material, the last one back into the viewport.
 /// </summary>
 internal sealed unsafe class CameraRenderer : IDisposable
 {
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const int ColorBufferBit = 0x4000;
+
     private readonly ShaderLibrary shaders;
     private readonly MeshCache meshes;
     private readonly TextureCache textures;
@@ -106,36 +110,14 @@ internal sealed unsafe class CameraRenderer : IDisposable
 
         Collect(camera, world, particleWorld, view, projection);
 
-        var modes = camera.DepthTextureMode;
-        RenderTarget? scene = null;
+        // The scene is drawn where the camera draws, with the window's anti-aliasing; image
+        // effects then read a resolved copy of it, so turning one on costs no MSAA.
+        Bind(destination?.Framebuffer ?? 0, x, y, width, height);
+        Clear(camera, x, y, width, height);
+        DrawScene(view, projection, camera);
         if (passes.Count > 0)
         {
-            var wantsDepth = (modes & (DepthTextureMode.Depth | DepthTextureMode.DepthNormals)) != 0;
-            scene = targets.Get(width, height, PixelFormat.UncompressedR8G8B8A8, wantsDepth);
-        }
-
-        if (scene is not null)
-        {
-            Bind(scene.Framebuffer, 0, 0, width, height);
-            Clear(camera, 0, 0, width, height);
-        }
-        else
-        {
-            Bind(destination?.Framebuffer ?? 0, x, y, width, height);
-            Clear(camera, x, y, width, height);
-        }
-
-        DrawScene(view, projection, camera);
-
-        if (scene is not null)
-        {
-            RenderTarget? normals = null;
-            if ((modes & DepthTextureMode.DepthNormals) != 0)
-            {
-                normals = DrawDepthNormals(width, height, view, projection);
-            }
-
-            RunPasses(scene, normals, destination, x, y, width, height);
+            RunPasses(camera, destination, x, y, width, height, view, projection);
         }
 
         targets.ReleaseAll();
@@ -276,6 +258,7 @@ internal sealed unsafe class CameraRenderer : IDisposable
                     Shader = shaders.Resolve(material.ShaderName),
                     Model = model,
                     Queue = material.RenderQueue,
+                    Layer = renderer.SceneObject.Layer,
                     Depth = depth,
                     Source = renderer is SkinnedMeshRenderer skin ? skin.SharedMesh : ((MeshRenderer)renderer).Mesh,
                     Dynamic = dynamic,
@@ -412,9 +395,13 @@ internal sealed unsafe class CameraRenderer : IDisposable
         recorder.Particles(system.ParticleCount, pixels, item.Shader.Name);
     }
 
-    private RenderTarget? DrawDepthNormals(int width, int height, in Matrix4x4 view, in Matrix4x4 projection)
+    /// <summary>
+    /// The opaque draws again, each pixel keeping its view-space normal and depth, into a target
+    /// whose depth buffer is a texture too; only the layers of the camera's depth-normals mask.
+    /// </summary>
+    private RenderTarget? DrawDepthNormals(Camera camera, int width, int height, in Matrix4x4 view, in Matrix4x4 projection)
     {
-        var target = targets.Get(width, height, PixelFormat.UncompressedR16G16B16A16, depthTexture: false);
+        var target = targets.Get(width, height, PixelFormat.UncompressedR16G16B16A16, depthTexture: true);
         if (target is null)
         {
             return null;
@@ -427,20 +414,52 @@ internal sealed unsafe class CameraRenderer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         state.Begin3D();
+        var mask = camera.DepthNormalsMask;
         foreach (var item in opaque)
         {
+            if (!mask.Contains(item.Layer))
+            {
+                continue;
+            }
+
             state.Apply(item.Shader.Source.Cull, writeDepth: true, blended: false);
             binder.Apply(depthNormals, null, batched: false);
-            RL.DrawMesh(item.Mesh!.Mesh, depthNormals.Material, Matrix4x4.Transpose(item.Model));
+            var mesh = item.Mesh!;
+            RL.DrawMesh(mesh.Mesh, depthNormals.Material, Matrix4x4.Transpose(item.Model));
+            DrawCalls++;
+            Vertices += mesh.VertexCount;
+            Triangles += mesh.Mesh.TriangleCount;
         }
 
         state.End3D();
         return target;
     }
 
-    private void RunPasses(RenderTarget scene, RenderTarget? normals, RenderTarget? destination, int x, int y, int width, int height)
+    /// <summary>
+    /// Runs the camera's image passes over what it has just drawn into its viewport: the picture
+    /// is copied out (resolving the window's MSAA), each pass reads the one before, and the last
+    /// writes back into the viewport.
+    /// </summary>
+    private void RunPasses(Camera camera, RenderTarget? destination, int x, int y, int width, int height, in Matrix4x4 view, in Matrix4x4 projection)
     {
-        var source = scene;
+        var source = targets.Get(width, height, PixelFormat.UncompressedR8G8B8A8, depthTexture: false);
+        if (source is null)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, destination?.Framebuffer ?? 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, source.Framebuffer);
+        BlitFramebuffer(x, y, width, height, 0, 0, width, height, ColorBufferBit);
+        Rlgl.DisableFramebuffer();
+
+        RenderTarget? normals = null;
+        if ((camera.DepthTextureMode & (DepthTextureMode.Depth | DepthTextureMode.DepthNormals)) != 0)
+        {
+            normals = DrawDepthNormals(camera, width, height, view, projection);
+        }
+
         for (var i = 0; i < passes.Count; i++)
         {
             var last = i == passes.Count - 1;
@@ -448,10 +467,7 @@ internal sealed unsafe class CameraRenderer : IDisposable
             if (!last)
             {
                 next = targets.Get(width, height, PixelFormat.UncompressedR8G8B8A8, depthTexture: false);
-                if (next is null)
-                {
-                    last = true;
-                }
+                last = next is null;
             }
 
             if (last)
@@ -465,7 +481,7 @@ internal sealed unsafe class CameraRenderer : IDisposable
 
             var material = passes[i].Material;
             var shader = shaders.Resolve(material.ShaderName);
-            FullScreenPass(shader, material, source, scene, normals, width, height);
+            FullScreenPass(shader, material, source, normals, width, height);
             if (Recorder is { Enabled: true } recorder)
             {
                 recorder.Pass(shader.Name);
@@ -480,7 +496,7 @@ internal sealed unsafe class CameraRenderer : IDisposable
         }
     }
 
-    private void FullScreenPass(GpuShader shader, Engine.Rendering.Material material, RenderTarget source, RenderTarget scene, RenderTarget? normals, int width, int height)
+    private void FullScreenPass(GpuShader shader, Engine.Rendering.Material material, RenderTarget source, RenderTarget? normals, int width, int height)
     {
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -493,13 +509,9 @@ internal sealed unsafe class CameraRenderer : IDisposable
 
         RL.BeginShaderMode(shader.Program);
         binder.Apply(shader, material, batched: true);
-        if (scene.HasDepthTexture)
-        {
-            MaterialBinder.SetBatchTexture(shader, shader.DepthTexture, scene.DepthTexture);
-        }
-
         if (normals is not null)
         {
+            MaterialBinder.SetBatchTexture(shader, shader.DepthTexture, normals.DepthTexture);
             MaterialBinder.SetBatchTexture(shader, shader.DepthNormalsTexture, normals.ColorTexture);
         }
 
@@ -522,4 +534,9 @@ internal sealed unsafe class CameraRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }
+
+    // Raylib-cs declares rlBlitFramebuffer without its arguments; the native function takes the
+    // source and destination rectangles and the buffer mask (it filters with GL_NEAREST).
+    [System.Runtime.InteropServices.DllImport(RL.NativeLibName, CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl, EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 }

@@ -19,6 +19,9 @@ internal struct DrawItem
     /// <summary>A skinned renderer's own copy, rewritten when its weights move.</summary>
     public bool Dynamic;
 
+    /// <summary>The drawn object's layer, for passes that draw only some layers.</summary>
+    public int Layer;
+
     /// <summary>Distance in front of the camera (view-space z of the bounds' centre).</summary>
     public float Depth;
 

@@ -100,6 +100,12 @@ public sealed partial class Camera : Behaviour
     /// <summary>Extra textures image effects read; add flags with <c>|=</c> to keep those already asked for.</summary>
     public DepthTextureMode DepthTextureMode { get; set; }
 
+    /// <summary>
+    /// Layers drawn into the depth-and-normals texture; the others are left out of it (a
+    /// backdrop that needs no outline costs nothing there).
+    /// </summary>
+    public LayerMask DepthNormalsMask { get; set; } = LayerMask.Everything;
+
     /// <summary>Null draws to the screen; otherwise into this texture (its size replaces the screen's).</summary>
     public Texture? TargetTexture { get; set; }
 

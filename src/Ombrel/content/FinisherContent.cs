@@ -141,6 +141,7 @@ public static class FinisherContent
         camera.Lens.OrthographicSize = SlideScale;
         camera.Lens.NearClip = 0.3f;
         camera.Lens.FarClip = 200f;
+        CameraDressing.VirtualCamera(camera);
         return camera;
     }
 

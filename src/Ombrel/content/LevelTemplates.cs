@@ -82,5 +82,6 @@ public static class LevelTemplates
         camera.Lens.FieldOfView = CameraFieldOfView;
         camera.Lens.NearClip = 0.3f;
         camera.Lens.FarClip = 200f;
+        CameraDressing.VirtualCamera(camera);
     }
 }

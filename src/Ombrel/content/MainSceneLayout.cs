@@ -56,6 +56,7 @@ internal static class MainSceneLayout
         camera.BackgroundColor = Palette.Sky;
         camera.FieldOfView = LevelTemplates.CameraFieldOfView;
         camera.FarClip = 200f;
+        CameraDressing.MainCamera(camera, CameraDressing.View);
         return camera;
     }
 

@@ -9,5 +9,8 @@ public static class GameShaders
     {
         Shader.Register(TeethShader.Name, TeethShader.Source);
         Shader.Register(TeethOverlayShader.Name, TeethOverlayShader.Source);
+        Shader.Register(OutlineEffect.OutlineShaderName, OutlineDepthShader.Source);
+        Shader.Register(Camera_ContrastDebug.ContrastShaderName, ContrastDebuggerShader.Source);
+        Shader.Register(Camera_GrayscaleDebug.GrayscaleShaderName, GrayscaleDebuggerShader.Source);
     }
 }
