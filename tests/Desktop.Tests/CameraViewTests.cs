@@ -90,7 +90,7 @@ public sealed class CameraViewTests(VirtualDisplay display)
         var path = Path.Combine(Path.GetTempPath(), $"brushline-view-{view}-{Guid.NewGuid():N}.png");
         try
         {
-            var run = BrushlineRun.Start(display.Name, "--view", view, "--frames", "40", "--width", "270", "--height", "480", "--screenshot", path);
+            var run = BrushlineRun.Start(display.Name, "--view", view, "--frames", "120", "--width", "270", "--height", "480", "--screenshot", path);
             Assert.True(run.ExitCode == 0, run.Describe());
             Assert.Empty(run.ErrorLines);
             return PngImage.Read(path);
