@@ -253,7 +253,7 @@ internal sealed class ReplaySession : IDisposable
 
     private static long EventsFileLength(string folder)
     {
-        var info = new FileInfo(Path.Combine(folder, AnalyticsEventLog.FileName));
+        var info = new FileInfo(Path.Combine(folder, AnalyticsSdkSink.FileName));
         return info.Exists ? info.Length : 0;
     }
 
@@ -316,7 +316,7 @@ internal sealed class ReplaySession : IDisposable
     /// <summary>The number of this run's analytics events and a digest of their lines.</summary>
     private string EventsDigest()
     {
-        var path = Path.Combine(dataFolder, AnalyticsEventLog.FileName);
+        var path = Path.Combine(dataFolder, AnalyticsSdkSink.FileName);
         if (!File.Exists(path))
         {
             return "0 none";

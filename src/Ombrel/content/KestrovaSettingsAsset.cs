@@ -4,14 +4,20 @@ using Ombrel.Publisher;
 
 namespace Ombrel.Content;
 
-/// <summary>The publisher kit's settings asset, read from content/data/KestrovaSettings.json and registered as a resource.</summary>
+/// <summary>
+/// The publisher kit's settings asset, read from content/data/KestrovaSettings.json, with the
+/// environment's service overrides applied, and registered as a resource.
+/// </summary>
 internal static class KestrovaSettingsAsset
 {
     public static void Register()
     {
-        Resources.Register(KestrovaSettings.ResourceName, Load());
+        var settings = Load();
+        settings.ApplyEnvironment(Environment.GetEnvironmentVariable);
+        Resources.Register(KestrovaSettings.ResourceName, settings);
     }
 
+    /// <summary>The shipped settings as the file has them (no environment applied).</summary>
     public static KestrovaSettings Load()
     {
         var settings = new KestrovaSettings();

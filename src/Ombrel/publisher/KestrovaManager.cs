@@ -1,14 +1,22 @@
+using System.Collections;
 using Engine;
 
 namespace Ombrel.Publisher;
 
 /// <summary>
-/// Starts the publisher kit when the first scene begins (analytics, then the mediation) and drives
-/// the advertising facade's frame step. One instance for the run, kept across scene loads.
+/// Starts the publisher kit when the first scene begins — analytics and tracking, then the
+/// mediation with its consent popup, then the social-network SDK — and drives the advertising
+/// facade's frame step. One instance for the run, kept across scene loads.
 /// </summary>
 public sealed class KestrovaManager : Behaviour
 {
+    public const string SocialLocale = "en_US";
+
     private static KestrovaManager? instance;
+
+    /// <summary>The consent popup handed to the mediation (set by the first scene's layout).</summary>
+    public GDPRPopup? m_GDPRPopup;
+
     private bool useMediation;
 
     private bool IsRegisteredInstance => ReferenceEquals(instance, this);
@@ -33,21 +41,18 @@ public sealed class KestrovaManager : Behaviour
         }
 
         var settings = KestrovaSettings.Current;
+        Log.Info(settings.ToString());
         KestrovaAnalytics.Initialize();
         if (settings.useAltConsentSdk)
         {
-            Log.Warning("The alternative consent and advertising SDK is not available on this platform; advertisements stay off");
+            Log.Warning("The alternative consent and advertising SDK has no desktop version; advertisements stay off");
         }
         else if (settings.useMediation)
         {
-            KestrovaMediation.Start();
+            KestrovaMediation.Start(m_GDPRPopup);
         }
 
-        if (settings.useSocialSdk)
-        {
-            Log.Info("Starting the social SDK: not available on this platform, app events stay local");
-        }
-
+        StartSocialSdk(settings);
         useMediation = settings.useMediation;
     }
 
@@ -57,5 +62,39 @@ public sealed class KestrovaManager : Behaviour
         {
             KestrovaMediation.FrameStep();
         }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (IsRegisteredInstance)
+        {
+            instance = null;
+        }
+    }
+
+    private void StartSocialSdk(KestrovaSettings settings)
+    {
+        Log.Info("Starting the social SDK");
+        if (!settings.useSocialSdk)
+        {
+            return;
+        }
+
+        var social = KestrovaAnalytics.SocialSdk;
+        if (social.IsInitialized)
+        {
+            social.ReportActivated();
+            return;
+        }
+
+        social.BeginInitialization();
+        StartRoutine(InitializeSocialSdk(social, settings.socialAppId, settings.socialSdkInitSeconds));
+    }
+
+    // The desktop's social SDK needs only an application id; the locale is the kit's fixed one.
+    private static IEnumerator InitializeSocialSdk(SocialSdkSink social, string appId, float seconds)
+    {
+        yield return Wait.Seconds(MathF.Max(0f, seconds));
+        social.CompleteInitialization(succeeded: !string.IsNullOrWhiteSpace(appId));
     }
 }

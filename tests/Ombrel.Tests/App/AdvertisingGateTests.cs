@@ -10,10 +10,11 @@ public sealed class AdvertisingGateTests
     private const float DelayBetween = 45f;
 
     [Fact]
-    public void With_no_mediation_running_every_gate_is_closed()
+    public void Until_the_network_has_ads_loaded_every_gate_is_closed()
     {
         using var game = new GameHost();
         game.Start();
+        Assert.False(KestrovaMediation.IsRewardedAdReady());
         game.Host.Engine.App.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         ApplicationManager.datas.level = 5;
         game.Host.AdvanceRealTime(1000);
@@ -97,11 +98,11 @@ public sealed class AdvertisingGateTests
         game.Start();
         Assert.Equal(-1f, KestrovaMediation.timeSinceLastAd);
 
-        KestrovaMediation.FrameStep();
+        // The kit's manager runs the frame step every frame.
+        game.Host.Step(3);
         Assert.Equal(-1f, KestrovaMediation.timeSinceLastAd);
         KestrovaMediation.timeSinceLastAd = 0f;
         game.Host.Step();
-        KestrovaMediation.FrameStep();
         Assert.Equal(Time.DeltaTime, KestrovaMediation.timeSinceLastAd);
     }
 

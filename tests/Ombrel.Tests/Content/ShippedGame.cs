@@ -13,9 +13,11 @@ internal sealed class ShippedGame : IDisposable
     private readonly TempFolder folder = new();
     private readonly GameHost game;
 
-    public ShippedGame(int levelIndex)
+    /// <param name="beforeStart">runs once the host exists and before the first scene loads (settings for the run)</param>
+    public ShippedGame(int levelIndex, Action? beforeStart = null)
     {
         game = new GameHost(folder.Path);
+        beforeStart?.Invoke();
         SaveFiles.Write(Path.Combine(folder.Path, GameDatas.SavedDatas.FILENAME), $"{{\"levelProgression\":{levelIndex},\"totalLevelDoneCount\":{levelIndex}}}");
         game.Start();
         Assert.True(Host.RunUntil(() => ApplicationManager.currentScene == "MainScene" && Alive(GameManager.Instance) && GameManager.Instance.currentLevel != null && Menu is { IsActiveAndEnabled: true }, 60), "the main scene did not open the menu on a level");

@@ -9,7 +9,7 @@ namespace Ombrel.Tests.Publisher;
 public sealed class KestrovaSettingsTests
 {
     [Fact]
-    public void The_shipped_settings_come_from_the_resources_with_every_service_off()
+    public void The_shipped_settings_turn_on_ads_and_the_local_sinks_and_leave_the_web_services_off()
     {
         using var game = new GameHost();
 
@@ -17,12 +17,16 @@ public sealed class KestrovaSettingsTests
 
         Assert.Same(settings, Resources.Load<KestrovaSettings>("KestrovaSettings"));
         Assert.Equal("2.5", settings.version);
-        Assert.False(settings.useMediation || settings.useAnalyticsSdk || settings.useAttributionSdk || settings.useSocialSdk);
+        Assert.True(settings.useMediation && settings.useAnalyticsSdk && settings.useSocialSdk);
+        Assert.False(settings.useAltConsentSdk || settings.useAttributionSdk);
+        Assert.NotEqual("", settings.androidRewardedAdUnitId);
+        Assert.Equal(1f, settings.adNetwork.fillRate);
+        Assert.False(settings.IsTrackingConfigured || settings.IsRemoteConfigConfigured);
         Assert.Empty(game.Log.AtLeast(LogLevel.Warning));
     }
 
     [Fact]
-    public void No_key_or_unit_id_is_built_into_code()
+    public void No_key_unit_id_or_address_is_built_into_code()
     {
         var defaults = new KestrovaSettings();
         foreach (var field in typeof(KestrovaSettings).GetFields(BindingFlags.Public | BindingFlags.Instance))
@@ -35,35 +39,37 @@ public sealed class KestrovaSettingsTests
     }
 
     [Fact]
-    public void Keys_never_reach_the_log_or_the_event_log()
+    public void The_environment_switches_both_services_on_and_only_the_variable_names_are_logged()
     {
-        const string Secret = "K3Y-THAT-MUST-STAY-SECRET-0123456789";
-        using var game = new GameHost();
-        Resources.Register(KestrovaSettings.ResourceName, new KestrovaSettings
+        using var log = Log.Capture();
+        var settings = KestrovaSettingsAsset.Load();
+        var environment = new Dictionary<string, string>
         {
-            useMediation = true,
-            useSocialSdk = true,
-            useAltConsentSdk = false,
-            mediationSdkKey = Secret,
-            attributionApiKey = Secret,
-            androidRewardedAdUnitId = Secret,
-            socialAppId = Secret,
-        });
+            ["BRUSHLINE_TRACKING_URL"] = "http://127.0.0.1:5080",
+            ["BRUSHLINE_REMOTE_CONFIG_URL"] = "http://127.0.0.1:5081/ ",
+            ["BRUSHLINE_TRACKING_KEY"] = "s3cret-key",
+        };
 
-        try
-        {
-            game.Start();
-            game.Host.StepSeconds(2);
-            KestrovaMediation.ShowRewarded(null, "", 0);
-            game.Host.Quit();
-        }
-        finally
-        {
-            KestrovaSettingsAsset.Register();
-        }
+        settings.ApplyEnvironment(name => environment.GetValueOrDefault(name));
 
-        Assert.DoesNotContain(game.Log.Entries, e => e.Message.Contains(Secret, StringComparison.Ordinal));
-        Assert.True(game.Log.Contains("Initializing KestrovaAds"));
-        Assert.DoesNotContain(Secret, File.ReadAllText(Path.Combine(game.Host.DataFolder, AnalyticsEventLog.FileName)), StringComparison.Ordinal);
+        Assert.True(settings.IsTrackingConfigured && settings.IsRemoteConfigConfigured);
+        Assert.Equal("http://127.0.0.1:5081/", settings.remoteConfigUrl);
+        Assert.Equal("s3cret-key", settings.trackingKey);
+        Assert.True(log.Contains("BRUSHLINE_TRACKING_KEY"));
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains("s3cret", StringComparison.Ordinal) || e.Message.Contains("5080", StringComparison.Ordinal));
+        Assert.DoesNotContain("127.0.0.1", settings.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("", "key")]
+    [InlineData("http://127.0.0.1:5080", "")]
+    [InlineData("ftp://127.0.0.1", "key")]
+    [InlineData("127.0.0.1:5080", "key")]
+    public void A_service_needs_an_http_address_and_the_key(string address, string key)
+    {
+        var settings = new KestrovaSettings { trackingUrl = address, remoteConfigUrl = address, trackingKey = key };
+
+        Assert.False(settings.IsTrackingConfigured);
+        Assert.False(settings.IsRemoteConfigConfigured);
     }
 }

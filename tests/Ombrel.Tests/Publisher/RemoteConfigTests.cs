@@ -1,65 +1,150 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
 using Engine;
 using Ombrel.Publisher;
 using Ombrel.Tests.Support;
+using PublisherServer;
 
 namespace Ombrel.Tests.Publisher;
 
-public sealed class RemoteConfigTests
+public sealed class RemoteConfigTests(PublisherServerFixture fixture) : IClassFixture<PublisherServerFixture>
 {
+    private const string Entries = """
+        [
+          { "type": "ABTEST", "id": "ab-3", "name": "Faster", "param_name": "GameplayVersion", "param_value": 2 },
+          { "type": "PROMO", "id": "p-1", "name": "Ignored", "params": { "GameplayVersion": 9 } },
+          { "type": "CONFIG", "id": "cfg-1", "name": "Base", "params": { "GameplayVersion": 1, "Colour": "mint", "Hard": true, "Ratio": 0.5 } }
+        ]
+        """;
+
+    private PublisherServerHost Server => fixture.Server;
+
     [Fact]
-    public void With_no_service_the_fetch_fails_at_once_and_calls_back_exactly_once_at_the_next_frame()
+    public void The_request_carries_the_headers_and_the_signature_over_its_full_address()
+    {
+        using var run = new Fetcher(fixture);
+
+        Assert.Equal(1, run.Fetch());
+
+        var request = Server.Requests.Last(r => r.Method == "GET");
+        var expectedUrl = fixture.BaseAddress + "/v1/abtests/" + Engine.App.Identifier;
+        Assert.Equal(expectedUrl, request.Url);
+        Assert.Equal(200, request.Status);
+        Assert.Equal("application/json", request.Headers["Content-Type"]);
+        Assert.Equal(Engine.App.DeviceModel, request.Headers["User-Agent"]);
+        Assert.Equal(Engine.App.DeviceUniqueIdentifier, request.Headers["x-device-id"]);
+        Assert.Equal(Engine.App.Version, request.Headers["x-app-build"]);
+
+        // Made here from first principles, not with the game's own code.
+        var keyId = Convert.ToHexString(MD5.HashData(Encoding.UTF8.GetBytes(PublisherServerFixture.Key))).ToLowerInvariant();
+        var mac = Convert.ToBase64String(HMACSHA256.HashData(Encoding.ASCII.GetBytes(PublisherServerFixture.Key), Encoding.ASCII.GetBytes(expectedUrl)));
+        Assert.EndsWith("=", mac, StringComparison.Ordinal);
+        Assert.Equal("HMAC " + keyId + " " + mac[..^1], request.Headers["Authorization"]);
+    }
+
+    [Fact]
+    public void Config_entries_merge_first_then_ab_tests_each_reported_as_a_cohort_and_the_answer_is_cached()
+    {
+        Server.EntriesJson = Entries;
+        using var run = new Fetcher(fixture);
+
+        Assert.Equal(1, run.Fetch());
+
+        Assert.Equal(2, KestrovaRemoteConfig.GetValueByKey("GameplayVersion"));
+        Assert.Equal("mint", KestrovaRemoteConfig.GetValueByKey("Colour"));
+        Assert.Equal(true, KestrovaRemoteConfig.GetValueByKey("Hard"));
+        Assert.Equal(0.5, KestrovaRemoteConfig.GetValueByKey("Ratio"));
+        Assert.Equal(
+            ["RemoteConfigCohort;cfg-1:Base", "RemoteConfigCohort;ab-3:Faster"],
+            KestrovaAnalytics.RecordedEvents.Where(e => e.evt == "ga_design").Select(e => e.value));
+        Assert.True(run.Host.Log.Contains("New Design Event : RemoteConfigCohort:cfg-1:Base"));
+        Assert.True(run.Host.Log.Contains("[Remote Config] Fetch OK"));
+
+        using var cache = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.Host.DataFolder, "remoteConfig.json")));
+        Assert.Equal(2, cache.RootElement.GetProperty("remoteVariables").GetProperty("GameplayVersion").GetInt32());
+        Assert.Equal(2, cache.RootElement.GetProperty("entries").GetArrayLength());
+    }
+
+    public static TheoryData<FaultKind, bool> Faults()
+    {
+        var data = new TheoryData<FaultKind, bool>();
+        foreach (var kind in new[] { FaultKind.Down, FaultKind.Status500, FaultKind.Slow, FaultKind.Malformed, FaultKind.WrongTypes, FaultKind.Truncated })
+        {
+            data.Add(kind, false);
+            data.Add(kind, true);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void Every_fault_ends_in_exactly_one_callback_with_the_cache_applied_when_there_is_one(FaultKind fault, bool cached)
+    {
+        using var folder = new TempFolder();
+        if (cached)
+        {
+            Server.EntriesJson = Entries;
+            using var good = new Fetcher(fixture, folder.Path);
+            Assert.Equal(1, good.Fetch());
+        }
+
+        Server.Fault = fault;
+        try
+        {
+            using var run = new Fetcher(fixture, folder.Path);
+            Assert.Equal(1, run.Fetch());
+
+            // Late answers, had there been any, would land in these frames.
+            PublisherServerFixture.StepUntil(run.Host, () => false, seconds: 0.3);
+            Assert.Equal(1, run.Calls);
+            Assert.True(run.Host.Log.Contains("[Remote Config] Fetch KO"));
+            Assert.False(run.Host.Log.Contains("[Remote Config] Fetch OK"));
+            Assert.Single(run.Host.Log.AtLeast(LogLevel.Warning));
+            Assert.Empty(run.Host.Log.AtLeast(LogLevel.Error));
+            Assert.Equal(cached ? 2 : 0, KestrovaRemoteConfig.GetValueByKey("GameplayVersion"));
+            Assert.Equal(cached ? "mint" : null, KestrovaRemoteConfig.GetValuesDictionary().GetValueOrDefault("Colour"));
+            Assert.DoesNotContain(KestrovaAnalytics.RecordedEvents, e => e.value.StartsWith("RemoteConfigCohort", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Server.Fault = FaultKind.None;
+        }
+    }
+
+    [Fact]
+    public void A_wrong_signature_is_refused_by_the_service_and_is_a_failed_fetch()
+    {
+        using var run = new Fetcher(fixture, key: "not-the-key");
+
+        Assert.Equal(1, run.Fetch());
+
+        Assert.Equal(401, Server.Requests.Last(r => r.Method == "GET").Status);
+        Assert.True(run.Host.Log.Contains("[Remote Config] status 401", LogLevel.Warning));
+        Assert.Equal(0, KestrovaRemoteConfig.GetValueByKey("GameplayVersion"));
+    }
+
+    [Fact]
+    public void With_no_service_configured_the_fetch_fails_in_one_line_and_calls_back_once_at_the_next_frame()
     {
         using var host = new HeadlessHost(new HeadlessOptions { WriteLogFile = false });
+        using var settings = KitSettings.Use();
         var calls = 0;
 
         KestrovaRemoteConfig.FetchValues(() => calls++);
 
-        Assert.True(host.Log.Contains("[Remote Config] Fetch KO"));
         Assert.Equal(0, calls);
         host.Step();
         Assert.Equal(1, calls);
         host.Step(10);
         Assert.Equal(1, calls);
+        Assert.Equal(1, host.Log.Count("[Remote Config]"));
+        Assert.True(host.Log.Contains("[Remote Config] Fetch KO: the remote-configuration service is not configured", LogLevel.Info));
     }
 
     [Fact]
-    public void A_service_answering_twice_from_another_thread_completes_once_on_the_main_thread_with_its_values()
-    {
-        using var host = new HeadlessHost(new HeadlessOptions { WriteLogFile = false });
-        KestrovaRemoteConfig.SetDefaultValues(new Dictionary<string, object> { ["GameplayVersion"] = 0, ["Other"] = "a" });
-        KestrovaRemoteConfig.Service = new ThreadedService(new Dictionary<string, object> { ["GameplayVersion"] = 2 });
-        var mainThread = Environment.CurrentManagedThreadId;
-        var threads = new List<int>();
-
-        KestrovaRemoteConfig.FetchValues(() => threads.Add(Environment.CurrentManagedThreadId));
-        ThreadedService.Answered.Wait(TimeSpan.FromSeconds(5));
-        host.Step(3);
-
-        Assert.Equal([mainThread], threads);
-        Assert.Equal(2, KestrovaRemoteConfig.GetValueByKey("GameplayVersion"));
-        Assert.Equal("a", KestrovaRemoteConfig.GetValueByKey("Other"));
-        Assert.True(host.Log.Contains("[Remote Config] Fetch OK"));
-        Assert.False(host.Log.Contains("[Remote Config] Fetch KO"));
-    }
-
-    [Fact]
-    public void A_success_that_carries_no_table_still_calls_back_once()
-    {
-        using var host = new HeadlessHost(new HeadlessOptions { WriteLogFile = false });
-        KestrovaRemoteConfig.SetDefaultValues(new Dictionary<string, object> { ["GameplayVersion"] = 0 });
-        KestrovaRemoteConfig.Service = new EmptyAnswerService();
-        var calls = 0;
-
-        KestrovaRemoteConfig.FetchValues(() => calls++);
-        host.Step(3);
-
-        Assert.Equal(1, calls);
-        Assert.Equal(0, KestrovaRemoteConfig.GetValueByKey("GameplayVersion"));
-        Assert.True(host.Log.Contains("no values", LogLevel.Warning));
-    }
-
-    [Fact]
-    public void A_default_set_twice_keeps_the_first_value()
+    public void A_default_set_twice_keeps_the_first_value_and_an_empty_key_has_none()
     {
         using var host = new HeadlessHost(new HeadlessOptions { WriteLogFile = false });
         KestrovaRemoteConfig.SetDefaultValues(new Dictionary<string, object> { ["GameplayVersion"] = 0 });
@@ -72,46 +157,65 @@ public sealed class RemoteConfigTests
     }
 
     [Fact]
-    public void The_configuration_is_ready_after_a_failed_fetch_and_runs_its_waiting_callbacks_once_in_order()
+    public void A_service_that_never_answers_does_not_hold_the_game_at_start_up()
     {
-        using var host = new HeadlessHost(new HeadlessOptions { WriteLogFile = false });
-        var config = new GameConfig();
-        var order = new List<string>();
-
-        config.Inititialize();
-        config.onInitialized.Add(() => order.Add("first"));
-        config.onInitialized.Add(() => order.Add("second"));
-        Assert.False(config.isInitialized);
-        host.Step(5);
-        config.onInitialized.Add(() => order.Add("late"));
-        host.Step(5);
-
-        Assert.True(config.isInitialized);
-        Assert.Equal(["first", "second"], order);
-        Assert.Equal(1, host.Log.Count("GameConfig - OnRemoteSettingsUpdate()"));
-        Assert.Equal(0, KestrovaRemoteConfig.GetValueByKey("GameplayVersion"));
-    }
-
-    private sealed class EmptyAnswerService : IRemoteConfigService
-    {
-        public void Fetch(Action<IReadOnlyDictionary<string, object>> succeeded, Action<string> failed) => succeeded(null!);
-    }
-
-    private sealed class ThreadedService(IReadOnlyDictionary<string, object> values) : IRemoteConfigService
-    {
-        public static readonly ManualResetEventSlim Answered = new();
-
-        public void Fetch(Action<IReadOnlyDictionary<string, object>> succeeded, Action<string> failed)
+        Server.Fault = FaultKind.Slow;
+        try
         {
-            Answered.Reset();
-            var thread = new Thread(() =>
+            using var game = new GameHost();
+            using var settings = KitSettings.Use(s => Point(s, fixture, timeout: 0.5f));
+            game.Host.LoadScene(Ombrel.Content.GameEntry.FirstScene);
+
+            Assert.True(PublisherServerFixture.StepUntil(game.Host, () => GameManager.Instance?.currentLevel != null, seconds: 5), "no level after the timeout");
+            Assert.True(ApplicationManager.config.isInitialized);
+            Assert.Equal(1, game.Log.Count("GameConfig - OnRemoteSettingsUpdate()"));
+        }
+        finally
+        {
+            Server.Fault = FaultKind.None;
+        }
+    }
+
+    internal static void Point(KestrovaSettings settings, PublisherServerFixture fixture, float timeout = 2f, string key = PublisherServerFixture.Key)
+    {
+        settings.remoteConfigUrl = fixture.BaseAddress;
+        settings.trackingUrl = fixture.BaseAddress;
+        settings.trackingKey = key;
+        settings.requestTimeoutSeconds = timeout;
+    }
+
+    /// <summary>A bare engine asking the local server for the remote values, with the game's default registered.</summary>
+    private sealed class Fetcher : IDisposable
+    {
+        private readonly KitSettings settings;
+
+        public Fetcher(PublisherServerFixture fixture, string? dataFolder = null, string key = PublisherServerFixture.Key)
+        {
+            Host = new HeadlessHost(new HeadlessOptions { DataFolder = dataFolder, WriteLogFile = false });
+            settings = KitSettings.Use(s =>
             {
-                succeeded(values);
-                failed("a late second answer");
-                succeeded(values);
-                Answered.Set();
+                Point(s, fixture, timeout: 0.5f, key: key);
+                s.trackingUrl = "";
             });
-            thread.Start();
+            KestrovaRemoteConfig.SetDefaultValues(new Dictionary<string, object> { ["GameplayVersion"] = 0 });
+        }
+
+        public HeadlessHost Host { get; }
+
+        public int Calls { get; private set; }
+
+        /// <summary>Fetches and steps until the callback; the number of calls so far.</summary>
+        public int Fetch()
+        {
+            KestrovaRemoteConfig.FetchValues(() => Calls++);
+            PublisherServerFixture.StepUntil(Host, () => Calls > 0, seconds: 5);
+            return Calls;
+        }
+
+        public void Dispose()
+        {
+            settings.Dispose();
+            Host.Dispose();
         }
     }
 }
