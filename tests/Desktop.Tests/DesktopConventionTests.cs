@@ -25,7 +25,7 @@ public sealed class DesktopConventionTests(VirtualDisplay display)
             : BrushlineRun.Launch(display: null, "--headless", "--autoplay");
 
         // Headless runs far faster than real time, so it is stopped by its first won level as soon as that is seen.
-        var won = running.WaitUntil(() => SaveRecord.AnalyticsEvents(running.DataFolder).Contains("Complete;", StringComparison.Ordinal), LevelWait);
+        var won = running.WaitUntil(() => SaveRecord.AnalyticsEvents(running.DataFolder).Contains("\"status\":\"Complete\"", StringComparison.Ordinal), LevelWait);
         if (!running.HasExited)
         {
             running.Signal(signal);
