@@ -17,9 +17,10 @@ internal static class WindowRun
             return Program.ExitNoDisplay;
         }
 
-        // The shared meshes are sculpted on a worker while the window and the first scenes come up.
-        MeshPreload.Start();
+        // The shared meshes are sculpted on a worker while the window and the first scenes come up,
+        // and reach the GPU a couple a frame before anything draws them.
         var renderer = new SceneRenderer();
+        MeshPreload.Start(renderer.Prepare);
         var bench = options.Bench ? new BenchRun(options.Frames, renderer, LiveLevel) { DumpDrawsPath = options.DumpDrawsPath } : null;
         WindowHost host;
         try

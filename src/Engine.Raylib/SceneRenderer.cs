@@ -24,6 +24,7 @@ public sealed class SceneRenderer : IWindowRenderer
     private ShaderLibrary? shaders;
     private CameraRenderer? cameras;
     private UiRenderer? ui;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Engine.Rendering.Mesh> prepared = new();
 
     /// <param name="fontFolders">Where to look for font files; null searches the system's font folders.</param>
     public SceneRenderer(IReadOnlyList<string>? fontFolders = null)
@@ -39,6 +40,23 @@ public sealed class SceneRenderer : IWindowRenderer
 
     /// <summary>Records each frame's draw list while on (for the render floor benchmark).</summary>
     public DrawRecorder Recorder { get; } = new();
+
+    /// <summary>Meshes sent to the GPU after each frame, at most this many a frame, from <see cref="Prepare"/>.</summary>
+    public const int PreparedUploadsPerFrame = 2;
+
+    /// <summary>
+    /// Asks for a mesh to be on the GPU before it is first drawn: it is uploaded after a later
+    /// frame, a couple a frame, so the frame that first shows it (a new level, the finisher) does
+    /// not pay for it. Safe to call from any thread.
+    /// </summary>
+    public void Prepare(Engine.Rendering.Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        prepared.Enqueue(mesh);
+    }
+
+    /// <summary>Meshes uploaded since start.</summary>
+    public long Uploads => meshes?.Uploads ?? 0;
 
     /// <summary>Blend-shape uploads since start: one per change of a skinned renderer's weights.</summary>
     public long SkinnedUploads => meshes?.SkinUpdates ?? 0;
@@ -94,6 +112,10 @@ public sealed class SceneRenderer : IWindowRenderer
 
         ui.Draw(engine);
         Recorder.UiQuads(ui.Quads);
+        for (var i = 0; i < PreparedUploadsPerFrame && prepared.TryDequeue(out var mesh); i++)
+        {
+            meshes.Static(mesh);
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();

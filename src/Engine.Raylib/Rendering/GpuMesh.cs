@@ -25,8 +25,6 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public int VertexCount => mesh.VertexCount;
 
-    public int LastUsedFrame { get; set; }
-
     /// <summary>Uploads a mesh; null (with the reason) when it cannot be drawn.</summary>
     public static GpuMesh? Upload(Engine.Rendering.Mesh source, bool dynamic, out string problem)
     {

@@ -1,25 +1,35 @@
+using System.Runtime.CompilerServices;
 using Engine.Rendering;
 
 namespace Engine.Raylib.Rendering;
 
 /// <summary>
 /// Engine meshes on the GPU, uploaded the first time they are drawn and again only when their
-/// version moves. A skinned renderer has its own dynamic copy, rewritten only when its
-/// blend-shape weights change. Uploads nobody drew for a while are freed.
+/// version moves. A shared upload stays while its engine mesh is alive (meshes are made once and
+/// shared, so one unused for a while is still wanted at the next level or finisher); it is freed
+/// once the mesh itself is gone. A skinned renderer whose weights moved has its own dynamic copy,
+/// rewritten only when the weights change; when the renderer goes, the copy waits for the next
+/// renderer of the same mesh instead of being freed and made again.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
     private const int IdleFramesBeforeUnload = 600;
+    private const int SpareCopiesPerMesh = 8;
 
-    private readonly Dictionary<Mesh, GpuMesh> shared = [];
+    private readonly ConditionalWeakTable<Mesh, SharedUpload> shared = [];
+    private readonly List<SharedUpload> sharedList = [];
     private readonly Dictionary<SkinnedMeshRenderer, SkinnedUpload> skinned = [];
-    private readonly Dictionary<Mesh, int> brokenAtVersion = [];
-    private readonly List<Mesh> staleMeshes = [];
+    private readonly ConditionalWeakTable<Mesh, List<GpuMesh>> spares = [];
+    private readonly List<(WeakReference<Mesh> Mesh, List<GpuMesh> Copies)> spareLists = [];
+    private readonly ConditionalWeakTable<Mesh, StrongBox<int>> brokenAtVersion = [];
     private readonly List<SkinnedMeshRenderer> staleSkins = [];
     private int frame;
 
     /// <summary>How many times a skinned mesh was rewritten since start (for tests and the bench).</summary>
     public long SkinUpdates { get; private set; }
+
+    /// <summary>Meshes uploaded since start (shared uploads and dynamic copies).</summary>
+    public long Uploads { get; private set; }
 
     public void BeginFrame()
     {
@@ -32,19 +42,24 @@ internal sealed class MeshCache : IDisposable
 
     public GpuMesh? Static(Mesh mesh)
     {
-        if (shared.TryGetValue(mesh, out var gpu) && gpu.SourceVersion == mesh.Version)
+        if (shared.TryGetValue(mesh, out var entry) && entry.Gpu.SourceVersion == mesh.Version)
         {
-            gpu.LastUsedFrame = frame;
-            return gpu;
+            return entry.Gpu;
         }
 
-        gpu?.Dispose();
-        shared.Remove(mesh);
-        gpu = Upload(mesh, dynamic: false);
+        if (entry is not null)
+        {
+            entry.Gpu.Dispose();
+            shared.Remove(mesh);
+            sharedList.Remove(entry);
+        }
+
+        var gpu = Upload(mesh, dynamic: false);
         if (gpu is not null)
         {
-            gpu.LastUsedFrame = frame;
-            shared[mesh] = gpu;
+            entry = new SharedUpload(new WeakReference<Mesh>(mesh), gpu);
+            shared.Add(mesh, entry);
+            sharedList.Add(entry);
         }
 
         return gpu;
@@ -60,9 +75,13 @@ internal sealed class MeshCache : IDisposable
 
         if (!skinned.TryGetValue(renderer, out var upload) || upload.Mesh != mesh || upload.Gpu.SourceVersion != mesh.Version)
         {
-            upload?.Gpu.Dispose();
-            skinned.Remove(renderer);
-            var gpu = Upload(mesh, dynamic: true);
+            if (upload is not null)
+            {
+                Release(upload);
+                skinned.Remove(renderer);
+            }
+
+            var gpu = Spare(mesh) ?? Upload(mesh, dynamic: true);
             if (gpu is null)
             {
                 return null;
@@ -72,7 +91,7 @@ internal sealed class MeshCache : IDisposable
             skinned[renderer] = upload;
         }
 
-        upload.Gpu.LastUsedFrame = frame;
+        upload.LastUsedFrame = frame;
         if (upload.WeightsVersion != renderer.WeightsVersion)
         {
             upload.WeightsVersion = renderer.WeightsVersion;
@@ -85,9 +104,9 @@ internal sealed class MeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var gpu in shared.Values)
+        foreach (var entry in sharedList)
         {
-            gpu.Dispose();
+            entry.Gpu.Dispose();
         }
 
         foreach (var upload in skinned.Values)
@@ -95,13 +114,26 @@ internal sealed class MeshCache : IDisposable
             upload.Gpu.Dispose();
         }
 
+        foreach (var (_, copies) in spareLists)
+        {
+            foreach (var gpu in copies)
+            {
+                gpu.Dispose();
+            }
+
+            copies.Clear();
+        }
+
         shared.Clear();
+        sharedList.Clear();
         skinned.Clear();
+        spares.Clear();
+        spareLists.Clear();
     }
 
     private GpuMesh? Upload(Mesh mesh, bool dynamic)
     {
-        if (brokenAtVersion.TryGetValue(mesh, out var version) && version == mesh.Version)
+        if (brokenAtVersion.TryGetValue(mesh, out var version) && version.Value == mesh.Version)
         {
             return null;
         }
@@ -109,34 +141,88 @@ internal sealed class MeshCache : IDisposable
         var gpu = GpuMesh.Upload(mesh, dynamic, out var problem);
         if (gpu is null)
         {
-            brokenAtVersion[mesh] = mesh.Version;
+            brokenAtVersion.AddOrUpdate(mesh, new StrongBox<int>(mesh.Version));
             Log.Error($"Mesh '{mesh.Name}' cannot be drawn: {problem}");
+            return null;
         }
 
+        Uploads++;
         return gpu;
+    }
+
+    /// <summary>A dynamic copy of this mesh left by a renderer that went, if one is waiting.</summary>
+    private GpuMesh? Spare(Mesh mesh)
+    {
+        if (!spares.TryGetValue(mesh, out var copies))
+        {
+            return null;
+        }
+
+        for (var i = copies.Count - 1; i >= 0; i--)
+        {
+            var gpu = copies[i];
+            copies.RemoveAt(i);
+            if (gpu.SourceVersion == mesh.Version)
+            {
+                return gpu;
+            }
+
+            gpu.Dispose();
+        }
+
+        return null;
+    }
+
+    /// <summary>Keeps a renderer's dynamic copy for the next renderer of the same mesh, a few per mesh.</summary>
+    private void Release(SkinnedUpload upload)
+    {
+        if (!spares.TryGetValue(upload.Mesh, out var copies))
+        {
+            copies = [];
+            spares.Add(upload.Mesh, copies);
+            spareLists.Add((new WeakReference<Mesh>(upload.Mesh), copies));
+        }
+
+        if (copies.Count < SpareCopiesPerMesh && upload.Gpu.SourceVersion == upload.Mesh.Version)
+        {
+            copies.Add(upload.Gpu);
+        }
+        else
+        {
+            upload.Gpu.Dispose();
+        }
     }
 
     private void Sweep()
     {
-        staleMeshes.Clear();
-        foreach (var (mesh, gpu) in shared)
+        // Shared uploads of meshes nobody holds any more.
+        for (var i = sharedList.Count - 1; i >= 0; i--)
         {
-            if (frame - gpu.LastUsedFrame > IdleFramesBeforeUnload)
+            if (!sharedList[i].Mesh.TryGetTarget(out _))
             {
-                staleMeshes.Add(mesh);
+                sharedList[i].Gpu.Dispose();
+                sharedList.RemoveAt(i);
             }
         }
 
-        foreach (var mesh in staleMeshes)
+        for (var i = spareLists.Count - 1; i >= 0; i--)
         {
-            shared[mesh].Dispose();
-            shared.Remove(mesh);
+            if (!spareLists[i].Mesh.TryGetTarget(out _))
+            {
+                foreach (var gpu in spareLists[i].Copies)
+                {
+                    gpu.Dispose();
+                }
+
+                spareLists.RemoveAt(i);
+            }
         }
 
+        // Copies of renderers that were destroyed, or stopped drawing them (back at rest, or hidden).
         staleSkins.Clear();
         foreach (var (renderer, upload) in skinned)
         {
-            if (frame - upload.Gpu.LastUsedFrame > IdleFramesBeforeUnload)
+            if (!EngineObject.Alive(renderer) || frame - upload.LastUsedFrame > IdleFramesBeforeUnload)
             {
                 staleSkins.Add(renderer);
             }
@@ -144,10 +230,12 @@ internal sealed class MeshCache : IDisposable
 
         foreach (var renderer in staleSkins)
         {
-            skinned[renderer].Gpu.Dispose();
+            Release(skinned[renderer]);
             skinned.Remove(renderer);
         }
     }
+
+    private sealed record SharedUpload(WeakReference<Mesh> Mesh, GpuMesh Gpu);
 
     private sealed class SkinnedUpload(Mesh mesh, GpuMesh gpu)
     {
@@ -156,5 +244,7 @@ internal sealed class MeshCache : IDisposable
         public GpuMesh Gpu { get; } = gpu;
 
         public int WeightsVersion { get; set; } = int.MinValue;
+
+        public int LastUsedFrame { get; set; }
     }
 }

@@ -12,8 +12,12 @@ public sealed class SkinnedMeshRenderer : Renderer
 {
     private Mesh? sharedMesh;
     private float[] weights = [];
+    // Rented from the shared pool (faces are brushed one after another, level after level) and
+    // given back when the renderer goes; only the first deformedCount entries are used.
     private Vector3[] deformedVertices = [];
     private Vector3[] deformedNormals = [];
+    private int deformedCount;
+    private int deformedNormalCount;
     private int bakedWeightsVersion = -1;
     private int bakedMeshVersion = -1;
     private bool anyWeight;
@@ -65,7 +69,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         get
         {
             Refresh();
-            return anyWeight ? deformedVertices : sharedMesh?.Vertices ?? [];
+            return anyWeight ? deformedVertices.AsSpan(0, deformedCount) : sharedMesh?.Vertices ?? [];
         }
     }
 
@@ -75,7 +79,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         get
         {
             Refresh();
-            return anyWeight ? deformedNormals : sharedMesh?.Normals ?? [];
+            return anyWeight ? deformedNormals.AsSpan(0, deformedNormalCount) : sharedMesh?.Normals ?? [];
         }
     }
 
@@ -138,6 +142,37 @@ public sealed class SkinnedMeshRenderer : Renderer
         return mesh;
     }
 
+    internal override void OnRemoved()
+    {
+        base.OnRemoved();
+        GiveBack(ref deformedVertices);
+        GiveBack(ref deformedNormals);
+        deformedCount = 0;
+        deformedNormalCount = 0;
+        bakedWeightsVersion = -1;
+    }
+
+    private static void Rent(ref Vector3[] array, int length)
+    {
+        if (array.Length >= length)
+        {
+            return;
+        }
+
+        GiveBack(ref array);
+        array = System.Buffers.ArrayPool<Vector3>.Shared.Rent(length);
+    }
+
+    private static void GiveBack(ref Vector3[] array)
+    {
+        if (array.Length > 0)
+        {
+            System.Buffers.ArrayPool<Vector3>.Shared.Return(array);
+        }
+
+        array = [];
+    }
+
     private void SyncWeights()
     {
         var count = BlendShapeCount;
@@ -172,16 +207,11 @@ public sealed class SkinnedMeshRenderer : Renderer
         var source = mesh.Vertices;
         var sourceNormals = mesh.Normals;
         var n = source.Length;
-        if (deformedVertices.Length != n)
-        {
-            deformedVertices = new Vector3[n];
-        }
-
         var normalCount = sourceNormals.Length == n ? n : 0;
-        if (deformedNormals.Length != normalCount)
-        {
-            deformedNormals = new Vector3[normalCount];
-        }
+        Rent(ref deformedVertices, n);
+        Rent(ref deformedNormals, normalCount);
+        deformedCount = n;
+        deformedNormalCount = normalCount;
 
         Array.Copy(source, deformedVertices, n);
         var hasNormals = normalCount == n && n > 0;

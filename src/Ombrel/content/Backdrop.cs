@@ -22,7 +22,7 @@ internal static class Backdrop
         var ground = new SceneObject("Ground", root) { Layer = GameLayers.Background }.AddComponent<MeshRenderer>();
         ground.Mesh = MeshBuilder.Plane(90f, Reach + 40f, 1, 1, Palette.Ground);
         ground.Transform.LocalPosition = new Vector3(0f, HeadGeometry.FloorY - 0.5f, -(Reach * 0.5f) + 20f);
-        ground.SharedMaterial = ContentMaterials.Lit;
+        ground.SharedMaterial = ContentMaterials.Ground;
 
         foreach (var mesh in PropMeshes)
         {

@@ -17,6 +17,12 @@ internal static class ContentMaterials
     /// <summary>Vertex colours lit by the sun: nearly everything.</summary>
     public static Material Lit { get; } = MakeLit("Lit", 0.12f);
 
+    /// <summary>
+    /// The lit look for the ground under everything: drawn after the other opaque things, so the
+    /// pixels the track, the heads and the props cover are never shaded twice.
+    /// </summary>
+    public static Material Ground { get; } = MakeGround();
+
     /// <summary>Vertex colours with a wet highlight: eyes, gems, the tube, the tongue.</summary>
     public static Material Glossy { get; } = MakeLit("Glossy", 0.6f);
 
@@ -59,6 +65,13 @@ internal static class ContentMaterials
     {
         var material = new Material(LitShader) { Name = name };
         material.SetFloat("_Gloss", gloss);
+        return material;
+    }
+
+    private static Material MakeGround()
+    {
+        var material = MakeLit("Ground", 0.12f);
+        material.RenderQueue = Shader.GeometryQueue + 400;
         return material;
     }
 

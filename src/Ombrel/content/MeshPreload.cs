@@ -1,5 +1,7 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using Engine;
+using Engine.Rendering;
 
 namespace Ombrel.Content;
 
@@ -8,6 +10,8 @@ namespace Ombrel.Content;
 /// pieces, each head look, the paste tube, the brush, the finish line and the finisher — so a level
 /// change only places objects and never sculpts. The main thread goes on meanwhile; what it
 /// needs before the worker got there it builds itself (the caches hand out each mesh once).
+/// Each finished mesh is handed to a callback (the window's renderer sends it to the GPU ahead
+/// of its first draw).
 /// </summary>
 public static class MeshPreload
 {
@@ -15,15 +19,16 @@ public static class MeshPreload
     private static Task? running;
 
     /// <summary>Starts the preload once for the process; later calls return the same task.</summary>
-    public static Task Start()
+    /// <param name="built">Called on the worker with each mesh made (null: nothing to tell).</param>
+    public static Task Start(Action<Mesh>? built = null)
     {
         lock (Gate)
         {
-            return running ??= Task.Run(BuildAll);
+            return running ??= Task.Run(() => BuildAll(built ?? (static _ => { })));
         }
     }
 
-    private static void BuildAll()
+    private static void BuildAll(Action<Mesh> built)
     {
         try
         {
@@ -37,20 +42,48 @@ public static class MeshPreload
             foreach (var type in shared)
             {
                 RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+                foreach (var mesh in StaticMeshes(type))
+                {
+                    built(mesh);
+                }
             }
 
             foreach (var look in HeadLooks.Humans.Concat(HeadLooks.Zombies))
             {
-                HeadSculpt.Skin(look);
-                HairSculpt.Hair(look);
-                MouthSculpt.TeethRow(look, top: true);
-                MouthSculpt.TeethRow(look, top: false);
+                built(HeadSculpt.Skin(look));
+                built(HairSculpt.Hair(look));
+                built(MouthSculpt.TeethRow(look, top: true));
+                built(MouthSculpt.TeethRow(look, top: false));
             }
         }
         catch (Exception e)
         {
             // Nothing is lost: each mesh is then built where it is first needed.
             Log.Exception(e, "The mesh preload stopped; the remaining meshes are built when first needed");
+        }
+    }
+
+    /// <summary>The meshes a content class keeps in its static fields and properties.</summary>
+    private static IEnumerable<Mesh> StaticMeshes(Type type)
+    {
+        const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        var values = type.GetFields(Statics).Select(static f => f.GetValue(null))
+            .Concat(type.GetProperties(Statics).Where(static p => p.GetIndexParameters().Length == 0).Select(static p => p.GetValue(null)));
+        foreach (var value in values)
+        {
+            switch (value)
+            {
+                case Mesh mesh:
+                    yield return mesh;
+                    break;
+                case Mesh[] meshes:
+                    foreach (var mesh in meshes)
+                    {
+                        yield return mesh;
+                    }
+
+                    break;
+            }
         }
     }
 }

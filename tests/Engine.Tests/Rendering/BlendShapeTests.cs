@@ -46,6 +46,24 @@ public sealed class BlendShapeTests : IDisposable
     }
 
     [Fact]
+    public void A_face_made_after_another_went_deforms_from_its_own_mesh_only()
+    {
+        var first = Face();
+        Assert.False(first.HasWeights);
+        first.SetBlendShapeWeight(1, 100f);
+        Assert.True(first.HasWeights);
+        _ = first.DeformedVertices;
+        EngineObject.Destroy(first.SceneObject);
+        host.Step();
+
+        // The next face may get the buffers the first one gave back: it sees only its own values.
+        var second = Face();
+        second.SetBlendShapeWeight(0, 50f);
+        Assert.Equal([new(0, 1, 0), new(1, 1, 0), new(0, 1, 0)], second.DeformedVertices.ToArray());
+        Assert.Equal(3, second.DeformedNormals.Length);
+    }
+
+    [Fact]
     public void Deformed_vertices_are_recomputed_only_when_a_weight_changes()
     {
         var renderer = Face();

@@ -169,6 +169,29 @@ public sealed partial class ParticleSystem
         return new Placement(Transform.LocalToWorld, Transform.WorldRotation, (scale.X + scale.Y + scale.Z) / 3f, SimulationSpace == ParticleSimulationSpace.World);
     }
 
+    /// <summary>
+    /// More room, rented from the shared pool: effects are made with every level and burst a few
+    /// times each, so their buffers come back when they go and serve the next level's.
+    /// </summary>
+    private void Grow()
+    {
+        var grown = System.Buffers.ArrayPool<Particle>.Shared.Rent(Math.Min(maxParticles, Math.Max(64, particles.Length * 2)));
+        particles.AsSpan(0, count).CopyTo(grown);
+        ReturnParticles();
+        particles = grown;
+    }
+
+    /// <summary>Gives the buffer back (when the system leaves the world); the next burst rents another.</summary>
+    private void ReturnParticles()
+    {
+        if (particles.Length > 0)
+        {
+            System.Buffers.ArrayPool<Particle>.Shared.Return(particles);
+        }
+
+        particles = [];
+    }
+
     private void EmitOne(in Placement placement)
     {
         if (count >= maxParticles)
@@ -178,7 +201,7 @@ public sealed partial class ParticleSystem
 
         if (count == particles.Length)
         {
-            Array.Resize(ref particles, Math.Min(maxParticles, Math.Max(64, particles.Length * 2)));
+            Grow();
         }
 
         var (position, direction) = SampleShape();

@@ -149,7 +149,12 @@ public sealed partial class ParticleSystem : Behaviour
 
     internal override void OnAttached() => SceneObject.Engine.GetSystem<ParticleWorld>().Add(this);
 
-    internal override void OnRemoved() => SceneObject.Engine.FindSystem<ParticleWorld>()?.Remove(this);
+    internal override void OnRemoved()
+    {
+        SceneObject.Engine.FindSystem<ParticleWorld>()?.Remove(this);
+        count = 0;
+        ReturnParticles();
+    }
 
     protected override void OnEnabled()
     {
