@@ -9,6 +9,13 @@ public class Button : Selectable, IPointerClickHandler
     /// <summary>The click event.</summary>
     public event Action? Clicked;
 
+    /// <summary>
+    /// The button Enter presses (a screen's main answer: "OK", "Continue", "Play"), while nothing
+    /// covers it: the event system presses the topmost default button that a tap on its centre
+    /// would reach.
+    /// </summary>
+    public bool IsDefault { get; set; }
+
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.Button != PointerButton.Left)

@@ -100,12 +100,48 @@ public sealed class EventSystem : IEngineSystem
     /// <summary>The tracked state of a pointer, or null if it has not been seen.</summary>
     public PointerEventData? GetPointer(int pointerId) => Find(pointerId);
 
+    /// <summary>
+    /// The button Enter would press now: of the live, interactable default buttons, the topmost one
+    /// whose centre a tap would reach (a popup over a panel hides the panel's default). Null if none.
+    /// </summary>
+    public Button? FindSubmitTarget()
+    {
+        Button? best = null;
+        var bestDepth = int.MinValue;
+        var list = Registry.SelectableList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Button { IsDefault: true } button || !button.IsActiveAndEnabled || !button.IsInteractable() || button.Transform is not RectTransform rect)
+            {
+                continue;
+            }
+
+            hits.Clear();
+            RaycastPrepared(rect.GetScreenRect().Center, hits);
+            if (hits.Count == 0 || hits[0].SceneObject is not { } top || !top.Transform.IsChildOf(button.Transform) || hits[0].Depth <= bestDepth)
+            {
+                continue;
+            }
+
+            best = button;
+            bestDepth = hits[0].Depth;
+        }
+
+        hits.Clear();
+        return best;
+    }
+
     private void Process()
     {
         Registry.Prepare();
         if (Enabled && engine is not null)
         {
             ProcessPointers(engine.Input);
+            if (engine.Input.GetKeyDown(Key.Enter) && FindSubmitTarget() is { } submit)
+            {
+                Log.Debug($"Enter presses '{submit.Name}'");
+                submit.Click();
+            }
         }
 
         UpdateSelectables();
