@@ -153,6 +153,7 @@ public static class CommandLine
                     }
 
                     options.Width = width;
+                    options.SizeGiven = true;
                     break;
                 case "--height":
                     if (!TryInt(args, ref i, arg, MinWindowSide, MaxWindowSide, out var height, out error))
@@ -161,6 +162,7 @@ public static class CommandLine
                     }
 
                     options.Height = height;
+                    options.SizeGiven = true;
                     break;
                 case "--data-dir":
                     if (!TryText(args, ref i, arg, out var dir, out error))

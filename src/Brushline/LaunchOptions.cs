@@ -18,6 +18,9 @@ public sealed class LaunchOptions
 
     public int Width { get; set; } = 540;
 
+    /// <summary>True when --width or --height was given (else the window opens at the size it was closed with).</summary>
+    public bool SizeGiven { get; set; }
+
     public int Height { get; set; } = 960;
 
     public string? ScreenshotPath { get; set; }

@@ -34,6 +34,8 @@ internal static class WindowRun
                 Renderer = renderer,
                 Uncapped = options.Bench,
                 FrameClock = replay is not null,
+                SizeGiven = options.SizeGiven,
+                RememberPlacement = !options.Bench && options.ReplayPath is null,
                 Msaa = options.Msaa,
             });
         }

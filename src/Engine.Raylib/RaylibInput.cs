@@ -5,9 +5,10 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Feeds the engine from raylib: the left mouse button is the one finger (touch points where the
-/// device has them), Escape is the back key, the arrows, A/D, W/S and a gamepad's left stick give
-/// the raw axes. Screen points are converted to bottom-left origin framebuffer pixels.
+/// Feeds the engine from raylib: the left mouse button, Space or a gamepad's A is the one finger
+/// (touch points where the device has them), Escape or the gamepad's B is the back key, Enter or the
+/// gamepad's Start presses the default button, the arrows, A/D, W/S, the gamepad's left stick and
+/// its d-pad give the raw axes. Screen points are converted to bottom-left origin framebuffer pixels.
 /// </summary>
 internal sealed class RaylibInput : IInputSource
 {
@@ -62,8 +63,17 @@ internal sealed class RaylibInput : IInputSource
         }
         else
         {
-            var down = RL.IsMouseButtonDown(MouseButton.Left);
+            // Space and a gamepad's A (or right trigger) hold the finger too: where the mouse is,
+            // or in the middle of the window when the mouse is elsewhere.
+            var mouseDown = RL.IsMouseButtonDown(MouseButton.Left);
+            var keyFinger = RL.IsKeyDown(KeyboardKey.Space) || GamepadDown(GamepadButton.RightFaceDown) || GamepadDown(GamepadButton.RightTrigger2);
             var p = ToScreen(RL.GetMousePosition(), scale, height);
+            if (keyFinger && !mouseDown && !IsInside(p, screen))
+            {
+                p = new Vector2(screen.Width * 0.5f, screen.Height * 0.5f);
+            }
+
+            var down = mouseDown || keyFinger;
             if (down || wasDown[0])
             {
                 touches[count++] = Make(0, p, down);
@@ -77,15 +87,25 @@ internal sealed class RaylibInput : IInputSource
         state.SetMouseButton(2, RL.IsMouseButtonDown(MouseButton.Middle));
         state.ScrollDelta = RL.GetMouseWheelMoveV();
 
+        // Alt+Enter toggles fullscreen (the window does it): the game does not see that Enter.
+        var alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
         foreach (var (key, raylibKey) in KeyMap)
         {
-            state.SetKey(key, RL.IsKeyDown(raylibKey));
+            bool down = key switch
+            {
+                Key.Enter => !alt && (RL.IsKeyDown(KeyboardKey.Enter) || RL.IsKeyDown(KeyboardKey.KpEnter) || GamepadDown(GamepadButton.MiddleRight)),
+                Key.Escape => RL.IsKeyDown(KeyboardKey.Escape) || GamepadDown(GamepadButton.RightFaceRight),
+                _ => RL.IsKeyDown(raylibKey),
+            };
+            state.SetKey(key, down);
         }
 
         var horizontal = Axis(RL.IsKeyDown(KeyboardKey.Right) || RL.IsKeyDown(KeyboardKey.D), RL.IsKeyDown(KeyboardKey.Left) || RL.IsKeyDown(KeyboardKey.A));
         var vertical = Axis(RL.IsKeyDown(KeyboardKey.Up) || RL.IsKeyDown(KeyboardKey.W), RL.IsKeyDown(KeyboardKey.Down) || RL.IsKeyDown(KeyboardKey.S));
         if (RL.IsGamepadAvailable(0))
         {
+            horizontal += Axis(RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight), RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft));
+            vertical += Axis(RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp), RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown));
             var stickX = RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
             var stickY = -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
             if (MathF.Abs(stickX) > 0.2f)
@@ -99,9 +119,13 @@ internal sealed class RaylibInput : IInputSource
             }
         }
 
-        state.Horizontal = horizontal;
-        state.Vertical = vertical;
+        state.Horizontal = Math.Clamp(horizontal, -1f, 1f);
+        state.Vertical = Math.Clamp(vertical, -1f, 1f);
     }
+
+    private static bool GamepadDown(GamepadButton button) => RL.IsGamepadAvailable(0) && RL.IsGamepadButtonDown(0, button);
+
+    private static bool IsInside(Vector2 p, ScreenState screen) => RL.IsCursorOnScreen() && p.X >= 0 && p.Y >= 0 && p.X < screen.Width && p.Y < screen.Height;
 
     /// <summary>Mouse coordinates are logical points; the engine works in framebuffer pixels.</summary>
     private static float PixelScale()

@@ -21,6 +21,8 @@ public sealed class WindowHost : IDisposable
     private readonly List<string> screenshotRequests = [];
     private int appliedFps = int.MinValue;
     private int appliedVSync = int.MinValue;
+    private readonly WindowPlacement placement;
+    private readonly bool rememberPlacement;
     private bool disposed;
     private double frameClock;
 
@@ -41,8 +43,14 @@ public sealed class WindowHost : IDisposable
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        Msaa = OpenWindow(options, flags);
+        var placement = options.RememberPlacement ? new WindowPlacement() : null;
+        var size = placement?.StartSize(Path.Combine(options.DataFolder, HostServices.PreferencesFileName), options.Width, options.Height, options.SizeGiven)
+            ?? (options.Width, options.Height);
+        Msaa = OpenWindow(options, flags, size);
         Display.ReleaseProbe();
+        this.placement = placement ?? new WindowPlacement();
+        this.rememberPlacement = placement is not null;
+        placement?.Restore();
 
         // Escape is the game's back key, never a way out; closing goes through the window only.
         RL.SetExitKey(KeyboardKey.Null);
@@ -121,6 +129,7 @@ public sealed class WindowHost : IDisposable
             else
             {
                 frameClock = now;
+                placement.HandleKeys();
                 UpdateScreen();
                 UpdateFocus();
                 Recorder?.BeginFrame(Engine, delta, now);
@@ -156,6 +165,11 @@ public sealed class WindowHost : IDisposable
 
     public void Quit()
     {
+        if (rememberPlacement && !Engine.App.IsQuitting)
+        {
+            placement.Keep();
+        }
+
         Engine.RunQuit();
     }
 
@@ -179,16 +193,16 @@ public sealed class WindowHost : IDisposable
     /// and 4× on a graphics card. The renderer is known only once a window exists: when the guess
     /// made before was wrong, the window is made again.
     /// </summary>
-    private static int OpenWindow(WindowOptions options, ConfigFlags flags)
+    private static int OpenWindow(WindowOptions options, ConfigFlags flags, (int Width, int Height) size)
     {
         var samples = options.Msaa ?? (GraphicsRenderer.LikelySoftware() ? 0 : 4);
-        Init(options, flags, samples);
+        Init(options, flags, samples, size);
         var renderer = GraphicsRenderer.CurrentName();
         if (options.Msaa is null && renderer is not null && (samples > 0) == GraphicsRenderer.IsSoftware(renderer))
         {
             samples = samples > 0 ? 0 : 4;
             RL.CloseWindow();
-            Init(options, flags, samples);
+            Init(options, flags, samples, size);
         }
 
         var why = options.Msaa is not null ? "as asked" : renderer is not null && GraphicsRenderer.IsSoftware(renderer) ? "software renderer; --msaa 4 forces it" : "default";
@@ -196,10 +210,10 @@ public sealed class WindowHost : IDisposable
         return samples;
     }
 
-    private static void Init(WindowOptions options, ConfigFlags flags, int samples)
+    private static void Init(WindowOptions options, ConfigFlags flags, int samples, (int Width, int Height) size)
     {
         RL.SetConfigFlags(samples > 0 ? flags | ConfigFlags.Msaa4xHint : flags);
-        RL.InitWindow(options.Width, options.Height, options.Title);
+        RL.InitWindow(size.Width, size.Height, options.Title);
         if (!RL.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be created (no usable OpenGL 3.3 context?)");

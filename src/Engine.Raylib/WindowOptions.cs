@@ -8,6 +8,12 @@ public sealed class WindowOptions
 
     public int Height { get; init; } = 960;
 
+    /// <summary>True when the size was asked for; otherwise the size kept from the last launch wins.</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>Keep the size, position and fullscreen state in the preference store and open with them next time.</summary>
+    public bool RememberPlacement { get; init; } = true;
+
     public string Title { get; init; } = "Brushline";
 
     public int? Seed { get; init; }

@@ -26,6 +26,7 @@ internal static class MenuScreen
         start.Transition = SelectableTransition.None;
         start.TargetGraphic = hit;
         start.m_playPSOnClick = false;
+        start.IsDefault = true;
 
         var top = Node("Title", root, At(new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(1000f, 300f)));
         Label("Name", top, Centre(0f, 40f, 1000f, 200f), "Brushline", 168f, Color.White);

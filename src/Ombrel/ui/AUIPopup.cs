@@ -12,6 +12,8 @@ public abstract class AUIPopup : Behaviour
 
     public static event Action<AUIPopup>? onPopupClosed;
 
+    private PushButton? markedDefault;
+
     public AUIManager UIManager { get; internal set; } = null!;
 
     /// <summary>The button that Enter presses while the popup is on screen; null when it has none.</summary>
@@ -27,7 +29,33 @@ public abstract class AUIPopup : Behaviour
 
     protected override void OnEnabled() => onPopupOpened?.Invoke(this);
 
-    protected override void OnDisabled() => onPopupClosed?.Invoke(this);
+    protected override void OnDisabled()
+    {
+        MarkDefault(null);
+        onPopupClosed?.Invoke(this);
+    }
+
+    /// <summary>The event system presses the default button on top when Enter goes down; the popup's choice can change as it plays.</summary>
+    protected override void OnLateFrame() => MarkDefault(defaultButton);
+
+    private void MarkDefault(PushButton? button)
+    {
+        if (ReferenceEquals(button, markedDefault))
+        {
+            return;
+        }
+
+        if (markedDefault is not null)
+        {
+            markedDefault.IsDefault = false;
+        }
+
+        markedDefault = button;
+        if (button is not null)
+        {
+            button.IsDefault = true;
+        }
+    }
 
     protected virtual void OnClose()
     {

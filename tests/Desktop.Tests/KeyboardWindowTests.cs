@@ -1,0 +1,204 @@
+using System.Diagnostics;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The window played and handled from the keyboard alone, with real X key events (xdotool): Enter
+/// starts, Space holds the brush down, the arrows aim the jet, Enter answers the win popup; F11 and
+/// Alt+Enter toggle fullscreen, and the window comes back where and how it was closed.
+/// </summary>
+[Collection(DisplayCollection.Name)]
+public sealed class KeyboardWindowTests(VirtualDisplay display)
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    [SkippableFact]
+    public void A_level_is_played_and_won_with_the_keyboard_alone_and_the_save_keeps_it()
+    {
+        var keys = Keyboard();
+        var game = BrushlineRun.Launch(display.Name);
+        try
+        {
+            Assert.True(game.WaitUntil(() => LogOf(game).Contains("panel MainPanel opened", StringComparison.Ordinal), Patience), "the menu never opened");
+            keys.FocusWindow("Brushline");
+
+            // The pointer is kept off the window: only keys play.
+            keys.Run("mousemove", "1270", "1015");
+            keys.Press("Return");
+            Assert.True(game.WaitUntil(() => LogOf(game).Contains("panel GamePanel opened", StringComparison.Ordinal), Patience), "Enter did not start the level");
+
+            // The first level: white paste, then two humans. Brush all the way along the track.
+            keys.Hold("space", 9);
+
+            // Sweep the jet along the row of teeth until the last one is clean.
+            var won = game.WaitUntil(
+                () =>
+                {
+                    foreach (var (key, seconds) in (ReadOnlySpan<(string, double)>)[("Right", 1.2), ("Left", 2.4), ("Right", 1.2)])
+                    {
+                        keys.Hold(key, seconds);
+                    }
+
+                    return LogOf(game).Contains("popup WinPopup opened", StringComparison.Ordinal);
+                },
+                Patience);
+            Assert.True(won, "the arrows never rinsed the teeth\n" + LogOf(game));
+
+            Thread.Sleep(2500);
+            keys.Press("Return");
+            Assert.True(game.WaitUntil(() => LogOf(game).Contains("popup WinPopup closed", StringComparison.Ordinal), Patience), "Enter did not answer the win popup");
+            Assert.Contains("Enter presses 'StartButton'", LogOf(game), StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Signal(15);
+            }
+        }
+
+        var run = game.WaitForExit();
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.Empty(run.ErrorLines);
+        Assert.True(SaveRecord.Counter(SaveRecord.Read(run), "levelProgression") >= 1, SaveRecord.Read(run));
+    }
+
+    [SkippableFact]
+    public void F11_and_alt_enter_toggle_fullscreen_and_the_window_opens_next_time_as_it_was_left()
+    {
+        var keys = Keyboard();
+        var game = BrushlineRun.Launch(display.Name);
+        try
+        {
+            Assert.True(game.WaitUntil(() => LogOf(game).Contains("panel MainPanel opened", StringComparison.Ordinal), Patience), "the menu never opened");
+            var window = keys.FocusWindow("Brushline");
+            keys.Run("windowmove", window, "200", "40");
+
+            keys.Press("F11");
+            Assert.True(game.WaitUntil(() => LogOf(game).Contains("Fullscreen (F11 or Alt+Enter to leave):", StringComparison.Ordinal), Patience), "F11 did not go fullscreen\n" + LogOf(game));
+            Assert.DoesNotContain("Fullscreen (F11 or Alt+Enter to leave): 540x960", LogOf(game), StringComparison.Ordinal);
+            keys.Press("alt+Return");
+            Assert.True(game.WaitUntil(() => LogOf(game).Contains("Windowed: 540x960", StringComparison.Ordinal), Patience), "Alt+Enter did not come back to the window\n" + LogOf(game));
+            Assert.DoesNotContain("Enter presses", LogOf(game), StringComparison.Ordinal);
+
+            keys.Press("F11");
+            Assert.True(game.WaitUntil(() => CountIn(LogOf(game), "Fullscreen (F11") == 2, Patience), "F11 did not go fullscreen again");
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Signal(15);
+            }
+        }
+
+        var first = game.WaitForExit();
+        Assert.True(first.ExitCode == 0, first.Describe());
+
+        // Closed in fullscreen from a window moved to (200, 40): it opens fullscreen again, and leaving
+        // fullscreen gives back that window.
+        var second = BrushlineRun.LaunchIn(display.Name, first.DataFolder, "--frames", "90").WaitForExit();
+        Assert.True(second.ExitCode == 0, second.Describe());
+        var log = second.Log[first.Log.Length..];
+        Assert.Contains("Window placed at 200,40, where it was last closed", log, StringComparison.Ordinal);
+        Assert.Contains("Fullscreen (F11 or Alt+Enter to leave):", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("Fullscreen (F11 or Alt+Enter to leave): 540x960", log, StringComparison.Ordinal);
+        Assert.Contains("\"Window.Width\":{\"t\":\"int\",\"v\":540}", File.ReadAllText(Path.Combine(second.DataFolder, "prefs.json")), StringComparison.Ordinal);
+    }
+
+    private XKeyboard Keyboard()
+    {
+        Skip.IfNot(display.IsAvailable, $"No display for window tests: {display.UnavailableReason}");
+        var tool = (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator)
+            .Select(folder => Path.Combine(folder, "xdotool"))
+            .FirstOrDefault(File.Exists);
+        Skip.If(tool is null, "xdotool is not installed (apt-get install xdotool, or run .ci/run)");
+        return new XKeyboard(tool!, display.Name!);
+    }
+
+    private static string LogOf(RunningBrushline game)
+    {
+        var path = Path.Combine(game.DataFolder, "brushline.log");
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd();
+        }
+        catch (IOException)
+        {
+            return string.Empty;
+        }
+    }
+
+    private static int CountIn(string text, string part)
+    {
+        var count = 0;
+        for (var at = text.IndexOf(part, StringComparison.Ordinal); at >= 0; at = text.IndexOf(part, at + part.Length, StringComparison.Ordinal))
+        {
+            count++;
+        }
+
+        return count;
+    }
+
+    /// <summary>Real key events through the X server (XTEST): each press lasts a few frames, as a finger's does.</summary>
+    private sealed class XKeyboard(string tool, string display)
+    {
+        public string FocusWindow(string title)
+        {
+            for (var attempt = 0; attempt < 50; attempt++)
+            {
+                var found = Run("search", "--onlyvisible", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+                if (found.Length > 0)
+                {
+                    var window = found[0].Trim();
+                    Run("windowfocus", window);
+                    return window;
+                }
+
+                Thread.Sleep(200);
+            }
+
+            throw new InvalidOperationException($"no window named {title}");
+        }
+
+        /// <summary>Down, held for a sixth of a second, up (keys joined with '+' go down together).</summary>
+        public void Press(string chord)
+        {
+            var keys = chord.Split('+');
+            foreach (var key in keys)
+            {
+                Run("keydown", key);
+            }
+
+            Thread.Sleep(160);
+            foreach (var key in keys.Reverse())
+            {
+                Run("keyup", key);
+            }
+        }
+
+        public void Hold(string key, double seconds)
+        {
+            Run("keydown", key);
+            Thread.Sleep(TimeSpan.FromSeconds(seconds));
+            Run("keyup", key);
+        }
+
+        public string Run(params string[] arguments)
+        {
+            var info = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var argument in arguments)
+            {
+                info.ArgumentList.Add(argument);
+            }
+
+            info.Environment["DISPLAY"] = display;
+            using var process = Process.Start(info)!;
+            var output = process.StandardOutput.ReadToEnd();
+            process.WaitForExit(10_000);
+            return output;
+        }
+    }
+}
