@@ -11,8 +11,6 @@ internal static class HeadlessRun
     {
         // The shared meshes are sculpted on a worker while the window and the first scenes come up.
         MeshPreload.Start();
-        // The shared meshes are sculpted on a worker while the window and the first scenes come up.
-        MeshPreload.Start();
         using var host = new HeadlessHost(new HeadlessOptions
         {
             DataFolder = dataFolder,

@@ -65,7 +65,11 @@ public sealed partial class GameDatas
             {
                 // Whatever a damaged stream or its text throws, it is a failed read, never a stuck start-up.
                 SetAside(path, $"is damaged ({Reason(e)})", record);
-                record.ClampToRanges();
+                if (record.ClampToRanges() is { Count: > 0 } clampedBeforeDamage)
+                {
+                    Log.Warning("Values read before the damage were out of range: " + string.Join(", ", clampedBeforeDamage));
+                }
+
                 return record;
             }
 
