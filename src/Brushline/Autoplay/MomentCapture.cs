@@ -27,6 +27,7 @@ internal sealed class MomentCapture : IDisposable
     private readonly HashSet<GpeElement> tonguesSeen = [];
     private Level? level;
     private int brushingFrames;
+    private int levelsSeen;
     private int frames;
     private int sequence;
 
@@ -94,8 +95,13 @@ internal sealed class MomentCapture : IDisposable
                 return;
             }
 
-            Later("level-in", 0d);
-            Later("level-in", 0.4d);
+            // The next level coming in (the first one is in the first frames).
+            if (levelsSeen++ > 0)
+            {
+                Later("level-in", 0d);
+                Later("level-in", 0.4d);
+            }
+
             foreach (var element in EngineObject.FindAllOfType<GpeElement>())
             {
                 if (element.IsHead)
@@ -169,8 +175,8 @@ internal sealed class MomentCapture : IDisposable
         if (won)
         {
             Later("last-tooth", 0.05d);
-            Later("won-after", 0.5d);
-            Later("won-popup", 1.5d);
+            Later("won-after", 0.6d);
+            Later("won-popup", 2.0d);
         }
         else
         {

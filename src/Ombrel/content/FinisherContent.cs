@@ -56,7 +56,10 @@ public static class FinisherContent
         root.Transform.LocalPosition = StageOffset;
 
         Solid(root, "Face", FinisherSculpts.Face);
-        Solid(root, "Mouth", FinisherSculpts.Mouth);
+        var eyes = Solid(root, "Eyes", FinisherSculpts.Eyes);
+        var happyEyes = Solid(root, "Happy Eyes", FinisherSculpts.HappyEyes);
+        happyEyes.SetActive(false);
+        var mouth = Solid(root, "Mouth", FinisherSculpts.Mouth);
 
         var teeth = new FinisherTooth[FinisherSculpts.TeethCount];
         for (var i = 0; i < teeth.Length; i++)
@@ -85,6 +88,11 @@ public static class FinisherContent
         finisher.m_waterHitFx = FinisherEffects.Splash(jet.Transform, reach);
 
         finisher.finisherVirtualCam = Camera(root);
+        var smile = finisherObject.AddComponent<FinisherSmile>();
+        smile.m_finisher = finisher;
+        smile.m_eyes = eyes;
+        smile.m_happyEyes = happyEyes;
+        smile.m_mouth = mouth.Transform;
         return finisher;
     }
 
@@ -142,15 +150,17 @@ public static class FinisherContent
         camera.Lens.NearClip = 0.3f;
         camera.Lens.FarClip = 200f;
         CameraDressing.VirtualCamera(camera);
+        cameraObject.AddComponent<FinisherIntro>().m_lookAt = CameraLooksAt;
         return camera;
     }
 
-    private static void Solid(SceneObject parent, string name, Mesh mesh)
+    private static SceneObject Solid(SceneObject parent, string name, Mesh mesh)
     {
         var part = new SceneObject(name, parent);
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterial = ContentMaterials.Lit;
+        return part;
     }
 
     private static Transform Marker(SceneObject parent, string name, Vector3 local)

@@ -45,6 +45,12 @@ internal static class FinisherSculpts
 
     public static Mesh Face { get; } = BuildFace();
 
+    /// <summary>Big open eyes with brows, looking at the nozzle.</summary>
+    public static Mesh Eyes { get; } = BuildEyes(happy: false);
+
+    /// <summary>The same face pleased: eyes squeezed shut into arcs, brows up.</summary>
+    public static Mesh HappyEyes { get; } = BuildEyes(happy: true);
+
     public static Mesh Tooth { get; } = BuildTooth();
 
     public static Mesh Nozzle { get; } = BuildNozzle();
@@ -74,11 +80,50 @@ internal static class FinisherSculpts
         mouth.Ball(Palette.Tongue, c + new Vector3(-0.05f, -1.3f, 0f), new Vector3(1.05f, 0.55f, 2.3f));
         mouth.Ball(Color.Lerp(Palette.Tongue, Palette.Mouth, 0.35f), c + new Vector3(0.35f, -0.9f, 0f), new Vector3(0.55f, 0.12f, 0.12f));
 
-        // Full lips all round: a flattened ring facing +x, with a highlight on the lower lip.
-        mouth.Add(MeshBuilder.Torus(3.85f, 0.62f, 64, 20), Lip, c + new Vector3(0.25f, 0f, 0f), new Vector3(0.7f, 1f, 1f), new Vector3(0f, 0f, 90f));
-        mouth.Ball(LipShine, c + new Vector3(0.7f, -2.55f, 0.9f), new Vector3(0.18f, 0.12f, 0.7f));
-        mouth.Ball(LipShine, c + new Vector3(0.7f, 2.55f, -1.1f), new Vector3(0.16f, 0.1f, 0.55f));
+        Lips(mouth, c + new Vector3(0.25f, 0f, 0f));
         return mouth.Mesh;
+    }
+
+    /// <summary>
+    /// Shaped lips round the open mouth, facing +x: an upper lip with the two peaks of a cupid's bow
+    /// and a dip between them, a fuller lower lip, thin corners, and a shine on each.
+    /// </summary>
+    private static void Lips(Sculpt mouth, Vector3 centre)
+    {
+        const int beads = 60;
+        const float halfHeight = 3.7f;
+        const float halfWidth = 4.05f;
+        for (var i = 0; i < beads; i++)
+        {
+            var angle = i * MathF.Tau / beads;
+            var (sin, cos) = MathF.SinCos(angle);
+            var fromTop = MathF.Abs(angle > MathF.PI ? angle - MathF.Tau : angle);
+            float thickness;
+            if (cos > 0f)
+            {
+                var peak = MathF.Exp(-MathF.Pow((fromTop - 0.5f) / 0.28f, 2f));
+                var dip = MathF.Exp(-MathF.Pow(fromTop / 0.16f, 2f));
+                thickness = 0.5f + (0.2f * peak) - (0.14f * dip);
+            }
+            else
+            {
+                thickness = 0.5f + (0.34f * -cos);
+            }
+
+            thickness *= 0.68f + (0.32f * MathF.Abs(cos));
+            var spot = centre + new Vector3(0.1f * thickness, (halfHeight + (thickness * 0.35f)) * cos, (halfWidth + (thickness * 0.2f)) * sin);
+
+            // Each bead is drawn out along the lip, so neighbours melt into one smooth roll.
+            var along = Vector3.Normalize(new Vector3(0f, -halfHeight * sin, halfWidth * cos));
+            var turn = Rotation.FromToRotation(Vector3.UnitZ, along);
+            mouth.Add(Primitives.SmallSphere, Lip, Sculpt.Place(spot, new Vector3(0.75f * thickness, thickness, 0.55f), turn));
+        }
+
+        mouth.Ball(LipShine, centre + new Vector3(0.55f, -halfHeight - 0.45f, 0.8f), new Vector3(0.16f, 0.14f, 0.75f));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            mouth.Ball(LipShine, centre + new Vector3(0.45f, halfHeight + 0.2f, side * 1.7f), new Vector3(0.12f, 0.1f, 0.4f));
+        }
     }
 
     /// <summary>The head behind the mouth, half sunk in the ground, with its nose, cheeks, eyes and brows.</summary>
@@ -92,17 +137,37 @@ internal static class FinisherSculpts
         face.Ball(Palette.Cheek, MouthCentre + new Vector3(-0.9f, 1.4f, 4.4f), new Vector3(0.5f, 0.75f, 0.9f));
         face.Ball(Palette.Cheek, MouthCentre + new Vector3(-0.9f, 1.4f, -4.4f), new Vector3(0.5f, 0.75f, 0.9f));
         face.Ball(Color.Lerp(Skin, Palette.Cheek, 0.45f), new Vector3(-0.55f, 4.25f, 0f), new Vector3(0.75f, 0.6f, 0.7f));
+        return face.Mesh;
+    }
 
+    private static Mesh BuildEyes(bool happy)
+    {
+        var eyes = new Sculpt(happy ? "Finisher happy eyes" : "Finisher eyes");
         foreach (var side in new[] { -1f, 1f })
         {
             var eye = new Vector3(-1.25f, 5.55f, side * 2.0f);
-            face.Ball(Palette.EyeWhite, eye, new Vector3(0.7f, 1.3f, 1.05f));
-            face.Ball(Palette.Pupil, eye + new Vector3(0.6f, -0.35f, -side * 0.12f), new Vector3(0.22f, 0.62f, 0.5f));
-            face.Ball(Palette.EyeWhite, eye + new Vector3(0.78f, -0.05f, -side * 0.28f), new Vector3(0.08f, 0.16f, 0.14f));
-            face.Add(MeshBuilder.Capsule(0.2f, 1.5f, 12), Brow, eye + new Vector3(0.1f, 1.65f, 0f), null, new Vector3(90f, 0f, side * -8f));
+            if (happy)
+            {
+                // Lids over the eye, a dark arc bowed upward, the brow lifted.
+                eyes.Ball(Skin, eye + new Vector3(0.02f, 0f, 0f), new Vector3(0.72f, 1.32f, 1.08f));
+                for (var k = -2; k <= 2; k++)
+                {
+                    var a = k * 0.42f;
+                    var (sin, cos) = MathF.SinCos(a);
+                    eyes.Add(MeshBuilder.Capsule(0.13f, 0.55f, 8), Palette.Pupil, eye + new Vector3(0.7f, (cos * 0.55f) - 0.45f, sin * 0.75f), null, new Vector3(-a * MathX.Rad2Deg, 0f, 0f) + new Vector3(90f, 0f, 0f));
+                }
+
+                eyes.Add(MeshBuilder.Capsule(0.2f, 1.5f, 12), Brow, eye + new Vector3(0.1f, 2.0f, 0f), null, new Vector3(90f, 0f, side * 6f));
+                continue;
+            }
+
+            eyes.Ball(Palette.EyeWhite, eye, new Vector3(0.7f, 1.3f, 1.05f));
+            eyes.Ball(Palette.Pupil, eye + new Vector3(0.6f, -0.35f, -side * 0.12f), new Vector3(0.22f, 0.62f, 0.5f));
+            eyes.Ball(Palette.EyeWhite, eye + new Vector3(0.78f, -0.05f, -side * 0.28f), new Vector3(0.08f, 0.16f, 0.14f));
+            eyes.Add(MeshBuilder.Capsule(0.2f, 1.5f, 12), Brow, eye + new Vector3(0.1f, 1.65f, 0f), null, new Vector3(90f, 0f, side * -8f));
         }
 
-        return face.Mesh;
+        return eyes.Mesh;
     }
 
     /// <summary>An upper tooth centred on its object: v of the uv runs from the gum (top, 0) to the tip (bottom, 1).</summary>

@@ -72,12 +72,12 @@ public static class HeadTemplates
         // Beside the head, away from the brush's handle, so they stay on screen.
         element.m_EmojiHappy =
         [
-            Effects.HappyEmoji(root.Transform, new Vector3(-0.95f, 0.45f, 0.3f)),
+            Effects.HappyEmoji(root.Transform, new Vector3(-0.8f, 0.45f, 0.3f)),
             Effects.Hearts(root.Transform, new Vector3(0.85f, 0.4f, 0.3f)),
         ];
         element.m_emojiPuke =
         [
-            Effects.PukeEmoji(root.Transform, new Vector3(-0.95f, 0.45f, 0.3f)),
+            Effects.PukeEmoji(root.Transform, new Vector3(-0.8f, 0.45f, 0.3f)),
             Effects.PukeDrops(root.Transform, new Vector3(0.85f, 0.3f, 0.3f)),
         ];
         var reactions = root.AddComponent<ReactionDisplay>();

@@ -91,6 +91,7 @@ internal static class MainSceneLayout
         var canvas = new SceneObject("Effects Canvas", new RectTransform()).AddComponent<Canvas>();
         canvas.SortingOrder = 1000;
         FailFeedback(canvas);
+        GemFlights(canvas);
         var fade = new SceneObject("Fade", new RectTransform(), canvas.SceneObject).AddComponent<Image>();
         ((RectTransform)fade.Transform).FillParent();
         fade.RaycastTarget = false;
@@ -101,6 +102,21 @@ internal static class MainSceneLayout
         fx.m_moneyPS = Content.Effects.Coins(camera.Transform);
         fx.m_confettiPSPrefab = new Template("Confetti", Content.Effects.Confetti);
         Sfx(new SceneObject("Sound Board").AddComponent<SoundBoard>().SceneObject.AddComponent<AudioSource>());
+    }
+
+    /// <summary>A few gem pictures that fly from where a gem is won to the HUD's gem counter.</summary>
+    private static void GemFlights(Canvas canvas)
+    {
+        var layer = new SceneObject("Gem Flights", new RectTransform(), canvas.SceneObject);
+        ((RectTransform)layer.Transform).FillParent();
+        var gems = new Image[6];
+        for (var i = 0; i < gems.Length; i++)
+        {
+            gems[i] = UiKit.Gem("Flying Gem " + i, layer, UiKit.Centre(0f, 0f, 90f, 90f), Palette.Gem);
+            gems[i].RaycastTarget = false;
+        }
+
+        layer.AddComponent<GemFlight>().m_gems = gems;
     }
 
     /// <summary>The red flash and the cross of a lost level, under the fade, with the bonk.</summary>

@@ -21,7 +21,8 @@ public sealed class FailFeedback : Behaviour
     public const float FlashFadeSeconds = 0.45f;
     public const float ShakeSeconds = 0.45f;
     public const float ShakeStrength = 0.35f;
-    public const float CrossSeconds = 1.1f;
+    public const float CrossSeconds = 0.55f;
+
 
     public Image? m_flash;
     public Graphic? m_cross;

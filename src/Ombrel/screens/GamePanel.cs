@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -23,6 +24,10 @@ public sealed class GamePanel : AUIPanel
     public Image? m_GaugeToothpaste;
     public SceneObject? m_tutoFinisher;
     public CurrencyCounter? m_gemCurrencyCunter;
+
+    /// <summary>Real seconds between a level's end and its popup, so the fail or the win is seen first.</summary>
+    public const float LosePopupDelaySeconds = 0.9f;
+    public const float WinPopupDelaySeconds = 1.2f;
 
     /// <summary>The first level's "hold to brush" hint, gone at the first touch.</summary>
     public SceneObject? m_holdHint;
@@ -87,6 +92,25 @@ public sealed class GamePanel : AUIPanel
         m_gemCurrencyCunter?.SetVisible(false, false);
         m_tutoFinisher?.SetActive(false);
         m_canSlideTuto = false;
+        // The end lands first (the fail's hit-stop and cross, the finisher's smile and confetti), then the popup comes.
+        if (SceneObject.ActiveInHierarchy)
+        {
+            StartRoutine(OpenEndPopupLater(win));
+        }
+        else
+        {
+            OpenEndPopup(win);
+        }
+    }
+
+    private IEnumerator OpenEndPopupLater(bool win)
+    {
+        yield return Wait.RealSeconds(win ? WinPopupDelaySeconds : LosePopupDelaySeconds);
+        OpenEndPopup(win);
+    }
+
+    private void OpenEndPopup(bool win)
+    {
         if (!win)
         {
             UIManager.OpenPopup<LosePopup>();
