@@ -111,6 +111,8 @@ public sealed class ScreenFlowTests
         var lost = screens.Manager.currentLevel;
         screens.Manager.LevelFailed();
         screens.Host.Step();
+        Assert.Null(screens.Ui.ActivePopup);
+        screens.Host.StepSeconds(GamePanel.LosePopupDelaySeconds);
         Assert.Same(screens.Lose, screens.Ui.ActivePopup);
 
         screens.Tap(screens.Lose.m_closeButton!);

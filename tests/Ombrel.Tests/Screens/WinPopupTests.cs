@@ -219,7 +219,7 @@ public sealed class WinPopupTests
         screens.Manager.currentLevel!.levelComplet = stars;
         screens.Hud.OnGemCollect(0, gems);
         screens.Manager.LevelWon();
-        screens.Host.Step();
+        screens.Host.StepSeconds(GamePanel.WinPopupDelaySeconds + 0.02);
         var win = screens.Win;
         Assert.Same(win, screens.Ui.ActivePopup);
         return win;
