@@ -27,7 +27,7 @@ public sealed class GamePanel : AUIPanel
 
     /// <summary>Real seconds between a level's end and its popup, so the fail or the win is seen first.</summary>
     public const float LosePopupDelaySeconds = 0.9f;
-    public const float WinPopupDelaySeconds = 1.2f;
+    public const float WinPopupDelaySeconds = 0.8f;
 
     /// <summary>The first level's "hold to brush" hint, gone at the first touch.</summary>
     public SceneObject? m_holdHint;
