@@ -68,6 +68,7 @@ internal static class WindowRun
             }
 
             CameraDressing.View = options.View;
+            GameEntry.SplashAtStartup = true;
             GameEntry.Register(host.Engine);
             ShowcaseScene.Register(host.Engine);
             var first = options.Scene ?? GameEntry.FirstScene;

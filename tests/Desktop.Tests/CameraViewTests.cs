@@ -40,7 +40,7 @@ public sealed class CameraViewTests(VirtualDisplay display)
         var (faded, brighter) = ChromaChanges(grey, plain);
         Assert.True(faded > 0.3 && brighter < 0.02, $"{faded:P0} of the grayscale view lost its colour, {brighter:P1} gained some");
 
-        // The menu holds still: the outline's ink makes pixels darker than in the plain view, and
+        // Past the splash, the menu holds still: the outline's ink makes pixels darker than in the plain view, and
         // only the little that moves (the start prompt's pulse) differs the other way.
         var (darker, lighter) = Differences(outline, plain);
         Assert.True(darker > 0.01 && darker > lighter * 3, $"{darker:P1} of the outline view is darker than the plain one, {lighter:P1} lighter");
@@ -90,7 +90,7 @@ public sealed class CameraViewTests(VirtualDisplay display)
         var path = Path.Combine(Path.GetTempPath(), $"brushline-view-{view}-{Guid.NewGuid():N}.png");
         try
         {
-            var run = BrushlineRun.Start(display.Name, "--view", view, "--frames", "120", "--width", "270", "--height", "480", "--screenshot", path);
+            var run = BrushlineRun.Start(display.Name, "--view", view, "--frames", "240", "--width", "270", "--height", "480", "--screenshot", path);
             Assert.True(run.ExitCode == 0, run.Describe());
             Assert.Empty(run.ErrorLines);
             return PngImage.Read(path);

@@ -38,6 +38,7 @@ public sealed class ScreensWindowTests(VirtualDisplay display)
         try
         {
             Wait(log, "panel MainPanel opened", 30);
+            Wait(log, "Splash screen hidden", 30);
             var window = x.FindWindow("Brushline");
             x.Click(window, Middle);
             Wait(log, "panel GamePanel opened", 15);

@@ -33,6 +33,13 @@ internal sealed class ScreenSight
     {
         at = default;
         ScreensUp = false;
+        if (LoadingScreen.IsSplashActive)
+        {
+            // The splash covers everything: a player waits for the game behind it.
+            ScreensUp = true;
+            return Choice.None;
+        }
+
         if (!EngineObject.Alive(ui))
         {
             ui = EngineObject.FindAnyOfType<MainSceneUIManager>();

@@ -8,6 +8,12 @@ public static class GameEntry
     public const string FirstScene = "InitScene";
     public const string MainScene = "MainScene";
 
+    /// <summary>
+    /// Whether the first scene shows the splash while the game starts (the window does; a
+    /// headless run, which draws nothing, does not).
+    /// </summary>
+    public static bool SplashAtStartup { get; set; }
+
     /// <summary>Scenes in build order: InitScene is index 0, MainScene index 1.</summary>
     public static void Register(GameEngine engine)
     {

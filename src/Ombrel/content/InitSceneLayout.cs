@@ -6,7 +6,8 @@ namespace Ombrel.Content;
 
 /// <summary>
 /// The first scene: the publisher kit's bootstrap object, the application manager with its assets,
-/// and the launcher that moves on to the main scene once start-up is done.
+/// the launcher that moves on to the main scene once start-up is done, and the loading screen with
+/// its splash.
 /// </summary>
 internal static class InitSceneLayout
 {
@@ -29,5 +30,12 @@ internal static class InitSceneLayout
         application.m_ratingSettings = new RatingSettings();
 
         new SceneObject(LauncherObjectName).AddComponent<StartupLauncher>();
+
+        // The loading screen outlives this scene; the splash covers the start-up when the game is drawn.
+        LoadingScreenContent.Build();
+        if (GameEntry.SplashAtStartup)
+        {
+            new SceneObject("Splash At Start").AddComponent<SplashAtStart>();
+        }
     }
 }

@@ -42,6 +42,7 @@ internal static class MainSceneLayout
         Input();
         new SceneObject("TouchManager").AddComponent<TouchManager>();
         Effects(camera);
+        BlackScreenContent.Build();
         MainSceneUi.Build();
     }
 

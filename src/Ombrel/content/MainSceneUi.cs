@@ -21,7 +21,9 @@ internal static class MainSceneUi
         var root = new SceneObject(CanvasName, new RectTransform());
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = 10;
-        canvas.Scaler.MatchWidthOrHeight = 0.5f;
+        // The whole 1080 × 1920 layout stays on any screen: a wider one adds room at the sides
+        // (the bars keep to the corners), a narrower one above and below.
+        canvas.Scaler.Mode = CanvasScaleMode.Expand;
 
         var menu = MenuScreen.Build(root);
         var hud = HudScreen.Build(root);
