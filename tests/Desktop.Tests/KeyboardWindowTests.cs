@@ -20,6 +20,9 @@ public sealed class KeyboardWindowTests(VirtualDisplay display)
         try
         {
             Assert.True(game.WaitUntil(() => LogOf(game).Contains("panel MainPanel opened", StringComparison.Ordinal), Patience), "the menu never opened");
+
+            // Enter reaches the start button once the splash over it has gone.
+            Assert.True(game.WaitUntil(() => LogOf(game).Contains("Splash screen hidden", StringComparison.Ordinal), Patience), "the splash never went");
             keys.FocusWindow("Brushline");
 
             // The pointer is kept off the window: only keys play.
