@@ -140,11 +140,10 @@ internal sealed class ReplaySession : IDisposable
     /// <summary>
     /// Once the engine exists, before its first frame: the game's clocks, the network and the language
     /// as recorded, and the input (the recorder over the devices, or the replay instead of them).
-    /// False with a message when the recording cannot be written.
+    /// False, with an error in the log, when the recording cannot be written.
     /// </summary>
-    public bool Attach(GameEngine engine, out InputReplay? replaying, out InputRecorder? recording, out string? error)
+    public bool Attach(GameEngine engine, out InputReplay? replaying, out InputRecorder? recording)
     {
-        error = null;
         if (playback is not null)
         {
             replay = new InputReplay(playback);
@@ -173,7 +172,7 @@ internal sealed class ReplaySession : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                error = $"Cannot record to {options.RecordPath}: {e.Message}";
+                Log.Error($"Cannot record to {options.RecordPath}: {e.Message}");
                 replaying = null;
                 recording = null;
                 return false;

@@ -57,14 +57,12 @@ internal static class WindowRun
 
             if (replay is not null)
             {
-                if (!replay.Attach(host.Engine, out var replaying, out var recording, out var error))
+                if (!replay.Attach(host.Engine, out var replaying, out var recording))
                 {
-                    Log.Error(error!);
                     return Program.ExitUsage;
                 }
 
-                host.Replay = replaying;
-                host.Recorder = recording;
+                (host.Replay, host.Recorder) = (replaying, recording);
             }
 
             CameraDressing.View = options.View;
