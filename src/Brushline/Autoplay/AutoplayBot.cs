@@ -180,6 +180,7 @@ internal sealed class AutoplayBot
 
         if (Finger.Press(at))
         {
+            screens.Tapped(choice);
             tapFramesLeft = TapHoldFrames;
             if (choice != lastChoice)
             {

@@ -177,6 +177,7 @@ internal sealed class MomentCapture : IDisposable
             Later("last-tooth", 0.05d);
             Later("won-after", 0.6d);
             Later("won-popup", 2.0d);
+            Later("won-reward", 3.6d);
         }
         else
         {
@@ -192,9 +193,17 @@ internal sealed class MomentCapture : IDisposable
         {
             Later("finisher-intro", 0.5d);
         }
+        else if (state == GameState.InMenu)
+        {
+            Later("menu", 1.2d);
+        }
     }
 
-    private void OnAimEnabled() => Later("finisher-aim", 0.8d);
+    private void OnAimEnabled()
+    {
+        Take("finisher-hint");
+        Later("finisher-aim", 0.8d);
+    }
 
     private void Take(string moment)
     {

@@ -12,7 +12,12 @@ namespace Brushline.Autoplay;
 /// </summary>
 internal sealed class ScreenSight
 {
+    /// <summary>Video taps on one win popup before the bot settles for no thanks (a video that never plays).</summary>
+    public const int VideoTries = 2;
+
     private MainSceneUIManager? ui;
+    private WinPopup? triedOn;
+    private int videoTaps;
 
     public enum Choice
     {
@@ -60,6 +65,9 @@ internal sealed class ScreenSight
             case WinPopup win:
                 ScreensUp = true;
                 return Win(win, out at);
+            case null:
+                triedOn = null;
+                break;
             case LosePopup lose:
                 ScreensUp = true;
                 return TapIfShown(lose.m_closeButton, Choice.Retry, out at);
@@ -83,9 +91,25 @@ internal sealed class ScreenSight
         return Choice.None;
     }
 
-    private static Choice Win(WinPopup win, out Vector2 at)
+    /// <summary>Counts a tap the bot made, so a video that keeps failing is given up on.</summary>
+    public void Tapped(Choice choice)
     {
-        if (win.m_collectRvButton is { } video && Shown(video) && video.Interactable)
+        if (choice == Choice.Video)
+        {
+            videoTaps++;
+        }
+    }
+
+    private Choice Win(WinPopup win, out Vector2 at)
+    {
+        if (!ReferenceEquals(win, triedOn))
+        {
+            triedOn = win;
+            videoTaps = 0;
+        }
+
+        var noThanksShown = win.m_noThanksButton is { } noThanks && Shown(noThanks);
+        if (win.m_collectRvButton is { } video && Shown(video) && video.Interactable && (videoTaps < VideoTries || !noThanksShown))
         {
             return TapIfShown(video, Choice.Video, out at);
         }

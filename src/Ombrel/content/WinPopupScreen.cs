@@ -46,8 +46,8 @@ internal static class WinPopupScreen
 
         var reward = Node("Reward", card, Centre(0f, 215f, 520f, 130f));
         var rewardGroup = reward.AddComponent<CanvasGroup>();
-        var rewardCoin = Coin("Coin Icon", reward, Centre(-150f, 0f, 110f, 110f));
-        var rewardText = Plain("Amount", reward, Centre(60f, 0f, 320f, 130f), "0", 96f, Ink, TextAlignment.MiddleLeft);
+        var rewardCoin = Coin("Coin Icon", reward, Centre(-85f, 0f, 110f, 110f));
+        var rewardText = Plain("Amount", reward, Centre(145f, 0f, 320f, 130f), "0", 96f, Ink, TextAlignment.MiddleLeft);
         var counter = reward.AddComponent<CurrencyCounter>();
         counter.m_counterTextArray = [rewardText];
         counter.m_iconRect = (RectTransform)rewardCoin.Transform;
@@ -115,13 +115,13 @@ internal static class WinPopupScreen
             veils[k] = veil.SceneObject.AddComponent<CanvasGroup>();
         }
 
-        var cursor = Node("Cursor", gaugeObject, Centre(-GaugeHalfWidth, 60f, 70f, 80f));
-        var pointer = Box("Pointer", cursor, Centre(0f, 0f, 70f, 70f), Sprite.Polygon(3).WithOutline(6f, Ink), Color.White);
+        var cursor = Node("Cursor", gaugeObject, Centre(-GaugeHalfWidth, 60f, 80f, 90f));
+        var pointer = Box("Pointer", cursor, Centre(0f, 0f, 84f, 84f), Sprite.Polygon(3).WithOutline(8f, Color.White), Orange);
         pointer.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
 
         var noVideo = Node("No Video", gaugeObject, Centre(0f, -30f, 2f * GaugeHalfWidth + 40f, 96f));
-        Cover("Shade", noVideo, Color.FromHex("#1B1030").WithAlpha(0.72f), false).Sprite = Sprite.RoundedBox(48f);
-        var noVideoText = Plain("Text", noVideo, new RectTransform(), "No video right now", 44f, Color.White);
+        Cover("Shade", noVideo, Color.FromHex("#1B1030").WithAlpha(0.6f), false).Sprite = Sprite.RoundedBox(48f);
+        var noVideoText = Plain("Text", noVideo, new RectTransform(), "No video right now", 40f, Color.White);
         ((RectTransform)noVideoText.Transform).FillParent();
 
         var gauge = gaugeObject.AddComponent<RewardGaugeMultiplier>();
