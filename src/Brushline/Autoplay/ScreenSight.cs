@@ -15,7 +15,12 @@ internal sealed class ScreenSight
     /// <summary>Video taps on one win popup before the bot settles for no thanks (a video that never plays).</summary>
     public const int VideoTries = 2;
 
+    /// <summary>Frames a screen is looked at before the bot taps it, as a player reads it first.</summary>
+    public const int ReadFrames = 45;
+
     private MainSceneUIManager? ui;
+    private object? reading;
+    private int readFrames;
     private WinPopup? triedOn;
     private int videoTaps;
 
@@ -33,8 +38,22 @@ internal sealed class ScreenSight
     /// <summary>The screen's buttons are showing: the track is not what the player looks at.</summary>
     public bool ScreensUp { get; private set; }
 
-    /// <summary>Looks at the screens; returns what to tap and where (screen pixels, bottom-left origin).</summary>
+    /// <summary>Looks at the screens; returns what to tap and where (screen pixels, bottom-left origin), once the screen has been read.</summary>
     public Choice Look(out Vector2 at)
+    {
+        var choice = See(out at);
+        object? shown = ui is null ? null : (object?)ui.ActivePopup ?? ui.currentPanel;
+        if (!ReferenceEquals(shown, reading))
+        {
+            reading = shown;
+            readFrames = 0;
+        }
+
+        readFrames++;
+        return readFrames < ReadFrames ? Choice.None : choice;
+    }
+
+    private Choice See(out Vector2 at)
     {
         at = default;
         ScreensUp = false;

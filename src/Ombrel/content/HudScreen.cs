@@ -15,7 +15,7 @@ namespace Ombrel.Content;
 internal static class HudScreen
 {
     public const string HoldHint = "HOLD TO BRUSH";
-    public const string SlideHint = "SLIDE TO AIM THE WATER";
+    public const string SlideHint = "SLIDE TO AIM";
 
     public static GamePanel Build(SceneObject parent)
     {
@@ -48,15 +48,11 @@ internal static class HudScreen
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
 
-        var hold = Node("Hold Hint", root, Centre(0f, -380f, 900f, 360f));
-        var holdHand = Hand("Hand", hold, Centre(0f, 60f, 150f, 200f));
-        PressLoop(holdHand.Transform, 26f, 0.9f);
-        Label("Text", hold, Centre(0f, -120f, 900f, 110f), HoldHint, 80f, Color.White);
+        var hold = Hint("Hold Hint", root, HoldHint);
+        PressLoop(hold.Transform.GetChild(1), 26f, 0.9f);
 
-        var slide = Node("Slide Hint", root, Centre(0f, -300f, 900f, 360f));
-        var slideHand = Hand("Hand", slide, Centre(0f, 60f, 150f, 200f));
-        SlideLoop(slideHand.Transform, 360f, 1.4f);
-        Label("Text", slide, Centre(0f, -120f, 1000f, 110f), SlideHint, 70f, Color.White);
+        var slide = Hint("Slide Hint", root, SlideHint);
+        SlideLoop(slide.Transform.GetChild(1), 360f, 1.4f);
 
         var panel = root.AddComponent<GamePanel>();
         panel.m_topContainer = (RectTransform)top.Transform;
@@ -69,5 +65,15 @@ internal static class HudScreen
         hold.SetActive(false);
         slide.SetActive(false);
         return panel;
+    }
+
+    /// <summary>A hint low on the screen, clear of the faces: its words in a pill, a hand above them.</summary>
+    private static SceneObject Hint(string name, SceneObject root, string words)
+    {
+        var hint = Node(name, root, Centre(0f, -520f, 900f, 380f));
+        var pill = PillBox("Words", hint, Centre(0f, -110f, 680f, 120f));
+        Label("Text", pill, Centre(0f, 0f, 680f, 120f), words, 68f, Color.White);
+        Hand("Hand", hint, Centre(0f, 70f, 150f, 200f));
+        return hint;
     }
 }

@@ -12,9 +12,9 @@ internal static class LeaveGamePopupScreen
         var root = Fill("Leave Game Popup", parent);
         var card = PopupFrame(root, 860f, 700f, "LEAVE?", Purple, PurpleLip);
         Plain("Question", card, Centre(0f, 140f, 760f, 90f), "Leave the game now?", 58f, Ink);
-        Plain("Saved", card, Centre(0f, 50f, 760f, 70f), "Your progress and coins are saved.", 42f, Ink.WithAlpha(0.7f));
+        Plain("Saved", card, Centre(0f, 50f, 800f, 70f), "Your progress is saved.", 42f, Ink.WithAlpha(0.7f));
 
-        var stay = Button("LeaveGameStayButton", card, Centre(0f, -110f, 560f, 160f), "KEEP PLAYING", Green, GreenLip, 64f);
+        var stay = Button("LeaveGameStayButton", card, Centre(0f, -110f, 620f, 160f), "KEEP PLAYING", Green, GreenLip, 58f);
         var leave = TextButton("LeaveGameQuitButton", card, Centre(0f, -260f, 500f, 100f), "Quit", Red, 56f);
 
         var popup = root.AddComponent<LeaveGamePopup>();

@@ -91,7 +91,11 @@ internal static class MainSceneLayout
     {
         var canvas = new SceneObject("Effects Canvas", new RectTransform()).AddComponent<Canvas>();
         canvas.SortingOrder = 1000;
-        FailFeedback(canvas);
+
+        // Under the screens, so the lose popup that opens with the loss covers the cross and the flash.
+        var failCanvas = new SceneObject("Fail Feedback Canvas", new RectTransform()).AddComponent<Canvas>();
+        failCanvas.SortingOrder = MainSceneUi.SortingOrder - 5;
+        FailFeedback(failCanvas);
         GemFlights(canvas);
         var fade = new SceneObject("Fade", new RectTransform(), canvas.SceneObject).AddComponent<Image>();
         ((RectTransform)fade.Transform).FillParent();
@@ -120,7 +124,7 @@ internal static class MainSceneLayout
         layer.AddComponent<GemFlight>().m_gems = gems;
     }
 
-    /// <summary>The red flash and the cross of a lost level, under the fade, with the bonk.</summary>
+    /// <summary>The red flash and the cross of a lost level, under the screens, with the bonk.</summary>
     private static void FailFeedback(Canvas canvas)
     {
         var flash = new SceneObject("Fail Flash", new RectTransform(), canvas.SceneObject).AddComponent<Image>();

@@ -16,11 +16,15 @@ internal static class MainSceneUi
 {
     public const string CanvasName = "UI";
 
+    /// <summary>Above the game's own overlays (the slide area, the loss's flash), under the fade.</summary>
+    public const int SortingOrder = 10;
+
     public static MainSceneManager Build()
     {
         var root = new SceneObject(CanvasName, new RectTransform());
         var canvas = root.AddComponent<Canvas>();
-        canvas.SortingOrder = 10;
+        canvas.SortingOrder = SortingOrder;
+
         // The whole 1080 × 1920 layout stays on any screen: a wider one adds room at the sides
         // (the bars keep to the corners), a narrower one above and below.
         canvas.Scaler.Mode = CanvasScaleMode.Expand;

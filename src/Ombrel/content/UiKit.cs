@@ -106,11 +106,7 @@ internal static class UiKit
     /// </summary>
     public static PushButton Button(string name, SceneObject parent, RectTransform rect, string caption, Color face, Color lip, float fontSize = 64f)
     {
-        var root = new SceneObject(name, rect, parent);
-        var hit = root.AddComponent<Image>();
-        hit.Color = Color.Clear;
-        hit.RaycastTarget = true;
-        var body = Fill("Body", root);
+        var (root, body) = ButtonRoot(name, parent, rect);
         var radius = MathF.Min(rect.SizeDelta.Y * 0.45f, 70f);
         var lipImage = Cover("Lip", body, lip, false);
         lipImage.Sprite = Sprite.RoundedBox(radius);
@@ -123,11 +119,7 @@ internal static class UiKit
         shine.RaycastTarget = false;
         var labels = Label("Caption", body, Centre(0f, 6f, rect.SizeDelta.X - 30f, rect.SizeDelta.Y), caption, fontSize, Color.White);
 
-        var button = root.AddComponent<PushButton>();
-        button.Transition = SelectableTransition.None;
-        button.m_animationTransform = (RectTransform)body.Transform;
-        button.m_bounceOnClick = true;
-        button.m_texts = [labels];
+        var button = Pressable(root, body, labels);
         var veil = Cover("Unavailable", body, Color.FromHex("#3A3A4A").WithAlpha(0.55f), false);
         veil.Sprite = Sprite.RoundedBox(radius);
         veil.SceneObject.SetActive(false);
@@ -138,19 +130,10 @@ internal static class UiKit
     /// <summary>A text-only button (the quiet way out of a popup).</summary>
     public static PushButton TextButton(string name, SceneObject parent, RectTransform rect, string caption, Color color, float fontSize = 52f)
     {
-        var root = new SceneObject(name, rect, parent);
-        var hit = root.AddComponent<Image>();
-        hit.Color = Color.Clear;
-        hit.RaycastTarget = true;
-        var body = Fill("Body", root);
+        var (root, body) = ButtonRoot(name, parent, rect);
         var text = Plain("Caption", body, new RectTransform(), caption, fontSize, color);
         ((RectTransform)text.Transform).FillParent();
-        var button = root.AddComponent<PushButton>();
-        button.Transition = SelectableTransition.None;
-        button.m_animationTransform = (RectTransform)body.Transform;
-        button.m_bounceOnClick = true;
-        button.m_texts = [text];
-        return button;
+        return Pressable(root, body, text);
     }
 
     /// <summary>
@@ -241,6 +224,26 @@ internal static class UiKit
         var rect = (RectTransform)transform;
         var rest = rect.AnchoredPosition.Y;
         rect.AnchorPosY(rest - depth, period * 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    /// <summary>A button's object with its clear hit area, and the body inside it that squashes and bounces.</summary>
+    private static (SceneObject Root, SceneObject Body) ButtonRoot(string name, SceneObject parent, RectTransform rect)
+    {
+        var root = new SceneObject(name, rect, parent);
+        var hit = root.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        hit.RaycastTarget = true;
+        return (root, Fill("Body", root));
+    }
+
+    private static PushButton Pressable(SceneObject root, SceneObject body, Text label)
+    {
+        var button = root.AddComponent<PushButton>();
+        button.Transition = SelectableTransition.None;
+        button.m_animationTransform = (RectTransform)body.Transform;
+        button.m_bounceOnClick = true;
+        button.m_texts = [label];
+        return button;
     }
 
     private static Text Text(SceneObject parent, string name, string value, float size, Color color, TextAlignment alignment)

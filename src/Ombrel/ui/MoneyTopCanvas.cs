@@ -99,7 +99,7 @@ public sealed class MoneyTopCanvas : AUITopCanvas
 
         if (!running && SceneObject.ActiveInHierarchy)
         {
-            StartRoutine(CountCoins());
+            StartRoutine(Count(hard: false));
         }
     }
 
@@ -122,7 +122,7 @@ public sealed class MoneyTopCanvas : AUITopCanvas
 
         if (!running && SceneObject.ActiveInHierarchy)
         {
-            StartRoutine(CountHard());
+            StartRoutine(Count(hard: true));
         }
     }
 
@@ -163,77 +163,70 @@ public sealed class MoneyTopCanvas : AUITopCanvas
         }
     }
 
-    private IEnumerator CountCoins()
+    /// <summary>One balance's count, frame by frame, ending on the saved balance.</summary>
+    private IEnumerator Count(bool hard)
     {
-        m_IconAutoScaleLoop?.StartLoop();
-        m_TextAutoScaleLoop?.StartLoop();
+        var iconPulse = hard ? m_hardIconScaleLoop : m_IconAutoScaleLoop;
+        var textPulse = hard ? m_hardTextScaleLoop : m_TextAutoScaleLoop;
+        var text = hard ? m_hardText : m_coinText;
+        iconPulse?.StartLoop();
+        textPulse?.StartLoop();
         var first = true;
-        ulong shown = ulong.MaxValue;
+        var shown = ulong.MaxValue;
         while (true)
         {
             if (!first)
             {
-                m_coinT += Time.DeltaTime;
+                if (hard)
+                {
+                    m_hardT += Time.DeltaTime;
+                }
+                else
+                {
+                    m_coinT += Time.DeltaTime;
+                }
             }
 
             first = false;
-            if (m_coinT >= m_timer)
+            var t = hard ? m_hardT : m_coinT;
+            if (t >= m_timer)
             {
                 break;
             }
 
-            m_currentCoin = MathF.Truncate(m_startCoin + (m_coinT / m_timer * m_incCoin));
-            var amount = (ulong)MathF.Max(0f, m_currentCoin);
+            var value = MathF.Truncate(hard ? m_startHard + (t / m_timer * m_incHard) : m_startCoin + (t / m_timer * m_incCoin));
+            if (hard)
+            {
+                m_currentHard = value;
+            }
+            else
+            {
+                m_currentCoin = value;
+            }
+
+            var amount = (ulong)MathF.Max(0f, value);
             if (amount != shown)
             {
                 shown = amount;
-                SetText(m_coinText, MathHelper.ConvertToEngineeringNotation(amount, 3, 3));
+                SetText(text, MathHelper.ConvertToEngineeringNotation(amount, 3, 3));
             }
 
             yield return null;
         }
 
-        m_coinT = Idle;
-        SetText(m_coinText, MathHelper.ConvertToEngineeringNotation(ApplicationManager.datas.softCurrency, 3, 3));
-        m_IconAutoScaleLoop?.StopLoop();
-        m_TextAutoScaleLoop?.StopLoop();
-        m_coinParticleSystem?.Stop();
-    }
-
-    private IEnumerator CountHard()
-    {
-        m_hardIconScaleLoop?.StartLoop();
-        m_hardTextScaleLoop?.StartLoop();
-        var first = true;
-        ulong shown = ulong.MaxValue;
-        while (true)
+        var datas = ApplicationManager.datas;
+        if (hard)
         {
-            if (!first)
-            {
-                m_hardT += Time.DeltaTime;
-            }
-
-            first = false;
-            if (m_hardT >= m_timer)
-            {
-                break;
-            }
-
-            m_currentHard = MathF.Truncate(m_startHard + (m_hardT / m_timer * m_incHard));
-            var amount = (ulong)MathF.Max(0f, m_currentHard);
-            if (amount != shown)
-            {
-                shown = amount;
-                SetText(m_hardText, MathHelper.ConvertToEngineeringNotation(amount, 3, 3));
-            }
-
-            yield return null;
+            m_hardT = Idle;
+        }
+        else
+        {
+            m_coinT = Idle;
         }
 
-        m_hardT = Idle;
-        SetText(m_hardText, MathHelper.ConvertToEngineeringNotation(ApplicationManager.datas.hardCurrency, 3, 3));
-        m_hardIconScaleLoop?.StopLoop();
-        m_hardTextScaleLoop?.StopLoop();
-        m_hardParticleSystem?.Stop();
+        SetText(text, MathHelper.ConvertToEngineeringNotation(hard ? datas.hardCurrency : datas.softCurrency, 3, 3));
+        iconPulse?.StopLoop();
+        textPulse?.StopLoop();
+        (hard ? m_hardParticleSystem : m_coinParticleSystem)?.Stop();
     }
 }
