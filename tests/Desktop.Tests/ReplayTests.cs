@@ -13,7 +13,7 @@ public sealed class ReplayTests(VirtualDisplay display)
     public void A_recorded_autoplay_run_of_several_levels_replays_headless_to_the_same_save_and_events()
     {
         var recordFile = Path.Combine(BrushlineRun.NewDataFolder(), "run.rec");
-        var recorded = BrushlineRun.Start(display: null, "--headless", "--autoplay", "--frames", "4200", "--record", recordFile);
+        var recorded = BrushlineRun.Start(display: null, "--headless", "--autoplay", "--frames", "4800", "--record", recordFile);
         Assert.True(recorded.ExitCode == 0, recorded.Describe());
         Assert.Contains($"Recording this run to {recordFile}", recorded.Log, StringComparison.Ordinal);
         Assert.True(SaveRecord.Counter(SaveRecord.Read(recorded), "levelProgression") >= 3, SaveRecord.Read(recorded));
@@ -21,7 +21,7 @@ public sealed class ReplayTests(VirtualDisplay display)
         var replayed = BrushlineRun.Start(display: null, "--headless", "--replay", recordFile);
         Assert.True(replayed.ExitCode == 0, replayed.Describe());
         Assert.Contains("Replay matches the recording", replayed.Log, StringComparison.Ordinal);
-        Assert.Contains("Quit after 4200 frames", replayed.Log, StringComparison.Ordinal);
+        Assert.Contains("Quit after 4800 frames", replayed.Log, StringComparison.Ordinal);
         AssertSameOutcome(recorded, replayed);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Ombrel.Publisher;
 using Ombrel.Scene.MainScene.UI;
 using Ombrel.UI;
 
@@ -16,7 +17,7 @@ internal sealed class ScreenSight
     public const int VideoTries = 2;
 
     /// <summary>Frames a screen is looked at before the bot taps it, as a player reads it first.</summary>
-    public const int ReadFrames = 45;
+    public const int ReadFrames = 10;
 
     private MainSceneUIManager? ui;
     private object? reading;
@@ -125,6 +126,14 @@ internal sealed class ScreenSight
         {
             triedOn = win;
             videoTaps = 0;
+        }
+
+        // A video playing over the popup is watched to its end; the popup's buttons wait until the reward has slid in.
+        if (EngineObject.FindAnyOfType<RewardedVideoOverlay>() is not null
+            || win.m_currencyGainCounterDisplay?.m_canvasGroup is { Alpha: < 0.99f })
+        {
+            at = default;
+            return Choice.None;
         }
 
         var noThanksShown = win.m_noThanksButton is { } noThanks && Shown(noThanks);
