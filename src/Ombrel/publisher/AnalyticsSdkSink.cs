@@ -10,8 +10,8 @@ public sealed class AnalyticsSdkSink : IEngineSystem
 {
     public const string FileName = "analytics-events.jsonl";
 
-    /// <summary>Older events leave memory past this count; the file keeps them.</summary>
-    public const int MemoryLimit = 4096;
+    /// <summary>Older events leave memory past this count (a long session's heap stays flat); the file keeps them.</summary>
+    public const int MemoryLimit = 512;
 
     private readonly List<AnalyticsSdkEvent> events = [];
     private JsonLinesFile? file;

@@ -12,8 +12,11 @@ public sealed class SocialSdkSink : IEngineSystem
     public const string FileName = "social-events.jsonl";
     public const string ActivatedEventName = "ActivateApp";
 
-    /// <summary>Events past this count leave memory (delivered ones) or are dropped (queued ones, logged once).</summary>
+    /// <summary>Queued events past this count, while the SDK has not initialised, are dropped (logged once).</summary>
     public const int MemoryLimit = 4096;
+
+    /// <summary>Delivered events past this count leave memory, so a long session's heap stays flat; the file keeps them.</summary>
+    public const int HistoryLimit = 512;
 
     private readonly List<SocialEvent> delivered = [];
     private readonly List<SocialEvent> queue = [];
@@ -79,7 +82,7 @@ public sealed class SocialSdkSink : IEngineSystem
 
     private void Deliver(SocialEvent entry)
     {
-        if (delivered.Count == MemoryLimit)
+        if (delivered.Count == HistoryLimit)
         {
             delivered.RemoveAt(0);
         }

@@ -16,8 +16,8 @@ public sealed class TrackingSink : IEngineSystem
 {
     public const string Path = "/v1/tracking";
 
-    /// <summary>Older events leave memory past this count.</summary>
-    public const int MemoryLimit = 4096;
+    /// <summary>Older events leave memory past this count, so a long session's heap stays flat.</summary>
+    public const int MemoryLimit = 512;
 
     /// <summary>Events waiting behind a slow service past this count are dropped (logged once per stall).</summary>
     public const int QueueLimit = 256;
