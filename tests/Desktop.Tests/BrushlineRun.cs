@@ -56,6 +56,16 @@ internal sealed record BrushlineRun(int ExitCode, string Output, string Errors, 
         return data;
     }
 
+    /// <summary>
+    /// Makes the folder a returning player's: the consent question of the first launch is answered
+    /// (accepted) in its settings, so no consent popup covers the screen.
+    /// </summary>
+    public static string WithConsentAnswered(string dataFolder)
+    {
+        File.WriteAllText(Path.Combine(dataFolder, "prefs.json"), "{\"GDPRAnswered\":{\"t\":\"int\",\"v\":1}}");
+        return dataFolder;
+    }
+
     /// <summary>Log lines at error level ("ERROR" tag of the log format).</summary>
     public IEnumerable<string> ErrorLines =>
         Log.Split('\n').Where(line => line.Contains(" ERROR ", StringComparison.Ordinal));

@@ -90,7 +90,8 @@ public sealed class CameraViewTests(VirtualDisplay display)
         var path = Path.Combine(Path.GetTempPath(), $"brushline-view-{view}-{Guid.NewGuid():N}.png");
         try
         {
-            var run = BrushlineRun.Start(display.Name, "--view", view, "--frames", "240", "--width", "270", "--height", "480", "--screenshot", path);
+            var folder = BrushlineRun.WithConsentAnswered(BrushlineRun.NewDataFolder());
+            var run = BrushlineRun.LaunchIn(display.Name, folder, "--view", view, "--frames", "240", "--width", "270", "--height", "480", "--screenshot", path).WaitForExit();
             Assert.True(run.ExitCode == 0, run.Describe());
             Assert.Empty(run.ErrorLines);
             return PngImage.Read(path);

@@ -28,6 +28,7 @@ public sealed class ScreensWindowTests(VirtualDisplay display)
 
         var data = Path.Combine(Path.GetTempPath(), "brushline-desktop-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
+        BrushlineRun.WithConsentAnswered(data);
 
         // Level 7 has tongues sticking out: holding all the way loses it.
         File.WriteAllBytes(SaveRecord.PathIn(data), SaveBytes("{\"levelProgression\":6,\"totalLevelDoneCount\":6}"));

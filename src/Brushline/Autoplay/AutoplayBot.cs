@@ -15,9 +15,10 @@ namespace Brushline.Autoplay;
 /// to a brushing with foam or an emoji); which view is on screen (the finisher's camera live with
 /// its nozzle out); the finisher's teeth (where they are drawn and whether their enamel already
 /// shines); where the nozzle points; the screens — the menu, the popup on top, which of its buttons
-/// show and whether the video button is lit — and the main camera, to know where all that is on
-/// the screen. On the screens it taps: start on the menu, retry after a loss, the video on the win
-/// popup when one can be watched and no thanks otherwise.
+/// show and whether the video button is lit, the consent question and whether an ad covers the
+/// screen — and the main camera, to know where all that is on the screen. On the screens it taps:
+/// accept on the consent question, start on the menu, retry after a loss, the video on the win
+/// popup when one can be watched and no thanks otherwise; an ad it watches to its end.
 /// </para>
 /// <para>
 /// It acts only through its finger, laid into the engine's input as a device's touch. It never

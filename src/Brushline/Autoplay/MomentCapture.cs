@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Ombrel;
+using Ombrel.Publisher;
 
 namespace Brushline.Autoplay;
 
@@ -26,6 +27,9 @@ internal sealed class MomentCapture : IDisposable
     private readonly HashSet<ToothPastePart> collected = [];
     private readonly HashSet<GpeElement> tonguesSeen = [];
     private Level? level;
+    private bool consentSeen;
+    private bool bannerSeen;
+    private bool adUp;
     private int brushingFrames;
     private int levelsSeen;
     private int frames;
@@ -64,6 +68,7 @@ internal sealed class MomentCapture : IDisposable
         }
 
         WatchLevel();
+        WatchPublisher();
         var now = Now;
         for (var i = due.Count - 1; i >= 0; i--)
         {
@@ -73,6 +78,35 @@ internal sealed class MomentCapture : IDisposable
                 due.RemoveAt(i);
             }
         }
+    }
+
+    /// <summary>The consent question, the banner coming in, a full-screen ad playing and the reward it paid landing.</summary>
+    private void WatchPublisher()
+    {
+        if (!consentSeen && KestrovaMediation.ShowingConsentPopup is not null)
+        {
+            consentSeen = true;
+            Later("consent", 0.6d);
+        }
+
+        if (!bannerSeen && EngineObject.FindAnyOfType<SimulatedAdNetwork>() is { IsBannerVisible: true })
+        {
+            bannerSeen = true;
+            Later("banner", 0.3d);
+        }
+
+        var up = KestrovaMediation.IsShowingFullScreenAd;
+        if (up && !adUp)
+        {
+            Later("ad-playing", 2d);
+        }
+        else if (!up && adUp)
+        {
+            Later("ad-closed", 0.2d);
+            Later("ad-closed", 0.9d);
+        }
+
+        adUp = up;
     }
 
     private static double Now => GameEngine.Current?.TimeState.UnscaledTime ?? 0d;

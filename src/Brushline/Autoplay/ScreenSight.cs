@@ -19,11 +19,15 @@ internal sealed class ScreenSight
     /// <summary>Frames a screen is looked at before the bot taps it, as a player reads it first.</summary>
     public const int ReadFrames = 10;
 
+    /// <summary>Frames a player spends looking at what an ad paid before tapping on.</summary>
+    public const int AfterAdFrames = 60;
+
     private MainSceneUIManager? ui;
     private object? reading;
     private int readFrames;
     private WinPopup? triedOn;
     private int videoTaps;
+    private int afterAd;
 
     public enum Choice
     {
@@ -34,6 +38,7 @@ internal sealed class ScreenSight
         NoThanks,
         Collect,
         Decline,
+        Consent,
     }
 
     /// <summary>The screen's buttons are showing: the track is not what the player looks at.</summary>
@@ -63,6 +68,28 @@ internal sealed class ScreenSight
             // The splash covers everything: a player waits for the game behind it.
             ScreensUp = true;
             return Choice.None;
+        }
+
+        // An ad on screen is watched to its end (it closes itself) and what it paid looked at for a
+        // moment; the consent question is accepted.
+        if (KestrovaMediation.IsShowingFullScreenAd)
+        {
+            afterAd = AfterAdFrames;
+            ScreensUp = true;
+            return Choice.None;
+        }
+
+        if (afterAd > 0)
+        {
+            afterAd--;
+            ScreensUp = true;
+            return Choice.None;
+        }
+
+        if (KestrovaMediation.ShowingConsentPopup is { } consent)
+        {
+            ScreensUp = true;
+            return TapIfShown(consent.m_acceptButton, Choice.Consent, out at);
         }
 
         if (!EngineObject.Alive(ui))

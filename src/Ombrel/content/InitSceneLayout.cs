@@ -5,9 +5,9 @@ using Ombrel.Publisher;
 namespace Ombrel.Content;
 
 /// <summary>
-/// The first scene: the publisher kit's bootstrap object, the application manager with its assets,
-/// the launcher that moves on to the main scene once start-up is done, and the loading screen with
-/// its splash.
+/// The first scene: the publisher kit's bootstrap object (with its consent popup), the application
+/// manager with its assets, the launcher that moves on to the main scene once start-up is done, and
+/// the loading screen with its splash.
 /// </summary>
 internal static class InitSceneLayout
 {
@@ -21,7 +21,8 @@ internal static class InitSceneLayout
         var kit = new SceneObject(KitObjectName);
         kit.AddComponent<KestrovaAnalytics>();
         kit.AddComponent<KestrovaAds>();
-        kit.AddComponent<KestrovaManager>();
+        var manager = kit.AddComponent<KestrovaManager>();
+        manager.m_GDPRPopup = ConsentPopupScreen.Build(kit);
 
         var application = new SceneObject(ApplicationObjectName).AddComponent<ApplicationManager>();
         application.m_gameConfig = GameConfigAsset.Load();

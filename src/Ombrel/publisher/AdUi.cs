@@ -9,11 +9,12 @@ internal static class AdUi
 {
     public static readonly Font Bold = new("Bold", bold: true);
 
-    /// <summary>A full-screen canvas drawn above the given order, kept across scene loads by its owner.</summary>
-    public static Canvas Canvas(string name, int sortingOrder)
+    /// <summary>A full-screen canvas at the given drawing order, scaled as the game's screens are.</summary>
+    public static Canvas Canvas(string name, int sortingOrder, SceneObject? parent = null)
     {
-        var canvas = new SceneObject(name, new RectTransform()).AddComponent<Canvas>();
+        var canvas = new SceneObject(name, new RectTransform(), parent).AddComponent<Canvas>();
         canvas.SortingOrder = sortingOrder;
+        canvas.Scaler.MatchWidthOrHeight = 0.5f;
         return canvas;
     }
 

@@ -1,43 +1,46 @@
 using Engine;
-using Engine.UI;
+using Ombrel.UI;
 
 namespace Ombrel.Publisher;
 
 /// <summary>
 /// The game's consent popup: accept or decline personalised advertising, or read the privacy
-/// policy in the browser. The mediation shows it on a first launch where consent rules apply and
-/// listens to <see cref="onGDPRAnswered"/>.
+/// policy in the browser. It belongs to the publisher kit (kept across scene loads on its own
+/// canvas above the game's screens) rather than to a scene's UI manager: the mediation shows it on
+/// a first launch where consent rules apply and listens to <see cref="onGDPRAnswered"/>.
 /// </summary>
-public sealed class GDPRPopup : Behaviour
+public sealed class GDPRPopup : AUIPopup
 {
-    public Button? m_acceptButton;
-    public Button? m_declineButton;
-    public Button? m_privacyPolicyLinkButton;
+    public PushButton? m_acceptButton;
+    public PushButton? m_declineButton;
+    public PushButton? m_privacyPolicyLinkButton;
     public string m_privacyPolicyLink = "";
 
     public event Action<bool>? onGDPRAnswered;
 
     public bool IsShowing => SceneObject.ActiveInHierarchy;
 
+    public override PushButton? defaultButton => m_acceptButton;
+
     public void Show() => SceneObject.SetActive(true);
 
-    public void Hide() => SceneObject.SetActive(false);
+    public void Hide() => Close();
 
     protected override void OnCreate()
     {
         if (m_acceptButton is not null)
         {
-            m_acceptButton.Clicked += OnAccept;
+            m_acceptButton.onClick += OnAccept;
         }
 
         if (m_declineButton is not null)
         {
-            m_declineButton.Clicked += OnDecline;
+            m_declineButton.onClick += OnDecline;
         }
 
         if (m_privacyPolicyLinkButton is not null)
         {
-            m_privacyPolicyLinkButton.Clicked += OnPrivacyPolicy;
+            m_privacyPolicyLinkButton.onClick += OnPrivacyPolicy;
         }
     }
 
@@ -45,17 +48,17 @@ public sealed class GDPRPopup : Behaviour
     {
         if (m_acceptButton is not null)
         {
-            m_acceptButton.Clicked -= OnAccept;
+            m_acceptButton.onClick -= OnAccept;
         }
 
         if (m_declineButton is not null)
         {
-            m_declineButton.Clicked -= OnDecline;
+            m_declineButton.onClick -= OnDecline;
         }
 
         if (m_privacyPolicyLinkButton is not null)
         {
-            m_privacyPolicyLinkButton.Clicked -= OnPrivacyPolicy;
+            m_privacyPolicyLinkButton.onClick -= OnPrivacyPolicy;
         }
     }
 

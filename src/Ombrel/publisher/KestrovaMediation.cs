@@ -35,6 +35,15 @@ public static class KestrovaMediation
     /// <summary>The ad network named in ad events.</summary>
     public static string MediationSdkName => GameEngine.Current?.FindSystem<MediationState>()?.Sdk?.SdkName ?? SimulatedAdNetwork.NetworkName;
 
+    /// <summary>The consent popup waiting for the player's answer, if it is on screen.</summary>
+    public static GDPRPopup? ShowingConsentPopup =>
+        GameEngine.Current?.FindSystem<MediationState>()?.PendingConsentPopup is { } popup && EngineObject.Alive(popup) && popup.IsShowing ? popup : null;
+
+    /// <summary>A full-screen ad (rewarded video or interstitial) is on screen.</summary>
+    public static bool IsShowingFullScreenAd =>
+        GameEngine.Current?.FindSystem<MediationState>()?.Sdk is SimulatedAdNetwork network && EngineObject.Alive(network)
+        && (network.ShowingRewarded is not null || network.ShowingInterstitial is not null);
+
     /// <summary>Copies the SDK key and this platform's ad units from the settings.</summary>
     public static void UseSettings(KestrovaSettings settings)
     {

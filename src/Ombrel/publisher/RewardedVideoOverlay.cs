@@ -13,7 +13,7 @@ namespace Ombrel.Publisher;
 public sealed class RewardedVideoOverlay : Behaviour
 {
     public float m_duration = 6f;
-    public float m_autoCloseAfterReward = 2.5f;
+    public float m_autoCloseAfterReward = 1.5f;
     public Text? m_countdown;
     public Image? m_progress;
     public SceneObject? m_rewardCard;

@@ -12,7 +12,7 @@ namespace Ombrel.Publisher;
 internal static class SimulatedAdLayouts
 {
     /// <summary>Height of the banner strip on the 1080×1920 reference canvas.</summary>
-    public const float BannerHeight = 150f;
+    public const float BannerHeight = 120f;
 
     private static readonly Color Night = Color.FromHex("#17255E");
     private static readonly Color Mint = Color.FromHex("#5BE3B5");
@@ -39,7 +39,7 @@ internal static class SimulatedAdLayouts
             bubbles[i] = (RectTransform)bubble.Transform;
         }
 
-        var product = AdUi.Centred("Tube", video, new Vector2(0.5f, 0.52f), new Vector2(300f, 620f));
+        var product = AdUi.Centred("Tube", video, new Vector2(0.5f, 0.47f), new Vector2(300f, 620f));
         AdUi.Picture(product, Sprite.RoundedBox(60f).WithOutline(10f, MintDark), Color.White);
         var cap = AdUi.Centred("Cap", product, new Vector2(0.5f, 1f), new Vector2(150f, 120f), new Vector2(0f, 40f));
         AdUi.Picture(cap, Sprite.RoundedBox(24f), Mint);
@@ -130,16 +130,16 @@ internal static class SimulatedAdLayouts
         using var build = GameEngine.Require.BeginBuild();
         var strip = AdUi.Rect("Banner", canvas, Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, BannerHeight));
         AdUi.Picture(strip, Sprite.Box(), Color.Black);
-        var ad = AdUi.Centred("Banner Ad", strip, new Vector2(0.5f), new Vector2(1000f, 122f));
+        var ad = AdUi.Centred("Banner Ad", strip, new Vector2(0.5f), new Vector2(1000f, 100f));
         AdUi.Picture(ad, Sprite.RoundedBox(20f), Night);
-        var icon = AdUi.Centred("Icon", ad, new Vector2(0f, 0.5f), new Vector2(92f), new Vector2(70f, 0f));
+        var icon = AdUi.Centred("Icon", ad, new Vector2(0f, 0.5f), new Vector2(76f), new Vector2(60f, 0f));
         AdUi.Picture(icon, Sprite.RoundedBox(22f), Mint);
-        AdUi.Label(icon, "Text", "M", 60f, Night, bold: true);
-        var words = AdUi.Rect("Words", ad, Vector2.Zero, Vector2.One, new Vector2(140f, 0f), new Vector2(-230f, 0f));
-        AdUi.Label(words, "Text", "Sparkle Mint: fresh breath in every galaxy", 38f, Color.White, TextAlignment.MiddleLeft, bold: true);
-        var button = AdUi.Centred("Open", ad, new Vector2(1f, 0.5f), new Vector2(180f, 80f), new Vector2(-110f, 0f));
+        AdUi.Label(icon, "Text", "M", 50f, Night, bold: true);
+        var words = AdUi.Rect("Words", ad, Vector2.Zero, Vector2.One, new Vector2(120f, 0f), new Vector2(-210f, 0f));
+        AdUi.Label(words, "Text", "Sparkle Mint: fresh breath all day", 33f, Color.White, TextAlignment.MiddleLeft, bold: true);
+        var button = AdUi.Centred("Open", ad, new Vector2(1f, 0.5f), new Vector2(170f, 68f), new Vector2(-105f, 0f));
         AdUi.Picture(button, Sprite.RoundedBox(40f), Mint);
-        AdUi.Label(button, "Text", "OPEN", 38f, Night, bold: true);
+        AdUi.Label(button, "Text", "OPEN", 34f, Night, bold: true);
         var tag = AdUi.Centred("Ad Tag", ad, new Vector2(1f, 1f), new Vector2(54f, 34f), new Vector2(-27f, -17f));
         AdUi.Picture(tag, Sprite.RoundedBox(8f), Tag);
         AdUi.Label(tag, "Text", "Ad", 24f, Night, bold: true);

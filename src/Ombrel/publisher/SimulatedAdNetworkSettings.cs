@@ -8,7 +8,7 @@ namespace Ombrel.Publisher;
 public sealed class SimulatedAdNetworkSettings
 {
     /// <summary>Seconds from the SDK's initialisation to its initialised notice.</summary>
-    public float initSeconds = 0.5f;
+    public float initSeconds = 0.1f;
 
     /// <summary>The consent-dialog state the SDK reports: 1 consent rules apply, 2 they do not, 0 not determined.</summary>
     public int consentDialogState = 1;
@@ -26,7 +26,7 @@ public sealed class SimulatedAdNetworkSettings
     public float rewardedSeconds = 6f;
 
     /// <summary>Seconds the rewarded overlay stays up after the reward before it closes itself.</summary>
-    public float rewardedAutoCloseSeconds = 2.5f;
+    public float rewardedAutoCloseSeconds = 1.5f;
 
     /// <summary>Seconds before an interstitial's close button appears.</summary>
     public float interstitialCloseDelaySeconds = 1.5f;

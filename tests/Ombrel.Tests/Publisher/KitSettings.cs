@@ -38,6 +38,9 @@ internal sealed class KitSettings : IDisposable
         network.interstitialAutoCloseSeconds = 1f;
         network.bannerLoadSeconds = BannerSeconds;
         network.seed = 7;
+
+        // Consent rules apply only where a test says so: the others start with the ads.
+        network.consentDialogState = 2;
         change?.Invoke(settings);
         return new KitSettings(settings);
     }

@@ -178,39 +178,42 @@ public sealed class MediationTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Consent_is_asked_once_stored_and_skipped_on_the_next_launch(bool accept)
+    public void Consent_is_asked_once_on_a_first_launch_stored_and_skipped_on_the_next(bool accept)
     {
         using var folder = new TempFolder();
-        using (var host = new HeadlessHost(new HeadlessOptions { DataFolder = folder.Path, WriteLogFile = false }))
-        using (var settings = KitSettings.Use())
+        using (var game = new GameHost(folder.Path))
         {
-            var popup = TestPopup(out var acceptButton, out var declineButton);
-            KestrovaMediation.UseSettings(settings.Settings);
-            KestrovaMediation.Start(popup);
-            host.StepSeconds(KitSettings.InitSeconds + 0.05);
+            kit = KitSettings.Use(s => s.adNetwork.consentDialogState = 1);
+            game.Start();
+            game.Host.StepSeconds(KitSettings.InitSeconds + 0.05);
 
-            Assert.True(popup.IsShowing);
+            var popup = KestrovaMediation.ShowingConsentPopup;
+            Assert.NotNull(popup);
             Assert.False(Prefs.HasKey(KestrovaMediation.ConsentPreference));
+            game.Host.StepSeconds(KitSettings.LoadSeconds + KitSettings.BannerSeconds);
+            Assert.False(KestrovaMediation.IsRewardedAdReady(), "ads loaded before consent was settled");
             Assert.False(Network().IsBannerVisible);
-            (accept ? acceptButton : declineButton).Click();
+            game.Host.StepSeconds(0.5);
+            Tap(game.Host, accept ? popup.m_acceptButton! : popup.m_declineButton!);
 
             Assert.False(popup.IsShowing);
+            Assert.Null(KestrovaMediation.ShowingConsentPopup);
             Assert.Equal(accept ? 1 : 0, Prefs.GetInt(KestrovaMediation.ConsentPreference, -1));
             Assert.Equal(accept, Network().HasUserConsent);
-            host.StepSeconds(KitSettings.LoadSeconds + 0.1);
+            Assert.Contains(accept ? "GDPRAcceptButton;clicked" : "GDPRDeclineButton;clicked", DesignPayloads());
+            game.Host.StepSeconds(KitSettings.LoadSeconds + 0.1);
             Assert.True(KestrovaMediation.IsRewardedAdReady(), "a declined consent still initialises the ads");
-            host.Quit();
+            Assert.True(Network().IsBannerVisible);
+            game.Host.Quit();
         }
 
-        using (var host = new HeadlessHost(new HeadlessOptions { DataFolder = folder.Path, WriteLogFile = false }))
-        using (var settings = KitSettings.Use())
+        using (var game = new GameHost(folder.Path))
         {
-            var popup = TestPopup(out _, out _);
-            KestrovaMediation.UseSettings(settings.Settings);
-            KestrovaMediation.Start(popup);
-            host.StepSeconds(KitSettings.InitSeconds + KitSettings.LoadSeconds + 0.1);
+            using var settings = KitSettings.Use(s => s.adNetwork.consentDialogState = 1);
+            game.Start();
+            game.Host.StepSeconds(KitSettings.InitSeconds + KitSettings.LoadSeconds + 0.1);
 
-            Assert.False(popup.IsShowing);
+            Assert.Null(KestrovaMediation.ShowingConsentPopup);
             Assert.Equal(accept, Network().HasUserConsent);
             Assert.True(KestrovaMediation.IsRewardedAdReady());
         }
@@ -219,17 +222,36 @@ public sealed class MediationTests : IDisposable
     [Fact]
     public void Where_consent_rules_do_not_apply_the_popup_stays_away_and_nothing_is_stored()
     {
-        using var host = new HeadlessHost(new HeadlessOptions { WriteLogFile = false });
-        using var settings = KitSettings.Use(s => s.adNetwork.consentDialogState = 2);
-        var popup = TestPopup(out _, out _);
-        KestrovaMediation.UseSettings(settings.Settings);
+        using var game = new GameHost();
+        kit = KitSettings.Use(s => s.adNetwork.consentDialogState = 2);
+        game.Start();
+        game.Host.StepSeconds(KitSettings.InitSeconds + KitSettings.LoadSeconds + 0.1);
 
-        KestrovaMediation.Start(popup);
-        host.StepSeconds(KitSettings.InitSeconds + KitSettings.LoadSeconds + 0.1);
-
-        Assert.False(popup.IsShowing);
+        Assert.Null(KestrovaMediation.ShowingConsentPopup);
         Assert.False(Prefs.HasKey(KestrovaMediation.ConsentPreference));
         Assert.True(KestrovaMediation.IsRewardedAdReady());
+    }
+
+    [Fact]
+    public void The_privacy_link_opens_the_policy_in_the_browser_and_leaves_the_question_up()
+    {
+        using var game = new GameHost();
+        kit = KitSettings.Use(s => s.adNetwork.consentDialogState = 1);
+        var opened = new List<Uri>();
+        game.Host.Engine.App.UrlOpener = uri =>
+        {
+            opened.Add(uri);
+            return true;
+        };
+        game.Start();
+        game.Host.StepSeconds(KitSettings.InitSeconds + 0.5);
+
+        var popup = KestrovaMediation.ShowingConsentPopup!;
+        Tap(game.Host, popup.m_privacyPolicyLinkButton!);
+
+        Assert.Equal(popup.m_privacyPolicyLink, Assert.Single(opened).AbsoluteUri);
+        Assert.True(popup.IsShowing);
+        Assert.False(Prefs.HasKey(KestrovaMediation.ConsentPreference));
     }
 
     private static SimulatedAdNetwork Network() => EngineObject.FindAnyOfType<SimulatedAdNetwork>()!;
@@ -245,22 +267,6 @@ public sealed class MediationTests : IDisposable
         host.Step();
         host.Input.Release();
         host.Step();
-    }
-
-    private static GDPRPopup TestPopup(out Button accept, out Button decline)
-    {
-        var canvas = new SceneObject("Consent", new RectTransform()).AddComponent<Canvas>();
-        var root = new SceneObject("GDPR Popup", new RectTransform(), canvas.SceneObject);
-        root.SetActive(false);
-        accept = new SceneObject("Accept", new RectTransform(), root).AddComponent<Button>();
-        decline = new SceneObject("Decline", new RectTransform(), root).AddComponent<Button>();
-        using (GameEngine.Require.BeginBuild())
-        {
-            var popup = root.AddComponent<GDPRPopup>();
-            popup.m_acceptButton = accept;
-            popup.m_declineButton = decline;
-            return popup;
-        }
     }
 
     private GameHost StartWithAdsLoaded(out SimulatedAdNetwork network)

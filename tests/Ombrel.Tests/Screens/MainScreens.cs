@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Engine.Persistence;
+using Ombrel.Publisher;
 using Ombrel.Scene.MainScene.UI;
 using Ombrel.Tests.Support;
 using Ombrel.UI;
@@ -16,6 +18,9 @@ internal sealed class MainScreens : IDisposable
     {
         game = new GameHost(folder.Path);
         SaveFiles.Write(game.SavePath, $"{{\"levelProgression\":{levelsDone},\"totalLevelDoneCount\":{levelsDone},\"softCurrency\":{coins}}}");
+
+        // A returning player: the consent question of the first launch was answered then.
+        Prefs.SetInt(KestrovaMediation.ConsentPreference, 1);
         beforeStart?.Invoke(Host);
         game.Start();
         Assert.True(Host.RunUntil(() => EngineObject.FindAnyOfType<MainSceneUIManager>() is { currentPanel: MainPanel } && Manager.currentLevel != null, 60), "the menu did not open on a level");

@@ -1,0 +1,52 @@
+using Engine;
+using Engine.UI;
+using Ombrel.Publisher;
+using static Ombrel.Content.UiKit;
+
+namespace Ombrel.Content;
+
+/// <summary>
+/// The consent question of a first launch: what the ads do with the player's consent, accept and
+/// decline as two plain choices of the same weight, and a link to the privacy policy. It lives on
+/// the publisher kit's own canvas, above the game's screens and below the ads.
+/// </summary>
+internal static class ConsentPopupScreen
+{
+    public const string CanvasName = "Consent Canvas";
+
+    /// <summary>Above the game's screens (10) and effects (1000), under the ad network's own canvas.</summary>
+    public const int CanvasOrder = 20000;
+
+    public const string PrivacyPolicyLink = "https://ombrel.example/brushline/privacy";
+
+    public static GDPRPopup Build(SceneObject kit)
+    {
+        var canvas = new SceneObject(CanvasName, new RectTransform(), kit).AddComponent<Canvas>();
+        canvas.SortingOrder = CanvasOrder;
+        canvas.Scaler.MatchWidthOrHeight = 0.5f;
+
+        // Hidden until the mediation asks; its handlers are added when it first shows, wired by then.
+        var root = Fill("GDPR Popup", canvas.SceneObject);
+        root.SetActive(false);
+        var card = PopupFrame(root, 900f, 1120f, "YOUR PRIVACY", Purple, PurpleLip);
+        Plain("Question", card, Centre(0f, 345f, 800f, 150f), "Can we show you ads picked for you?", 54f, Ink).Wrap = true;
+        Plain(
+            "Explanation",
+            card,
+            Centre(0f, 130f, 780f, 250f),
+            "Brushline is free thanks to ads. With your consent, our ad partners may use an identifier of this device to choose the ads you see and to measure them. Either way you see ads and the game is the same.",
+            37f,
+            Ink.WithAlpha(0.78f)).Wrap = true;
+
+        var accept = Button("GDPRAcceptButton", card, Centre(0f, -100f, 640f, 150f), "ACCEPT", Green, GreenLip, 60f);
+        var decline = Button("GDPRDeclineButton", card, Centre(0f, -285f, 640f, 150f), "DECLINE", Purple, PurpleLip, 60f);
+        var privacy = TextButton("GDPRPrivacyPolicyButton", card, Centre(0f, -435f, 760f, 90f), "Privacy policy", Purple, 46f);
+
+        var popup = root.AddComponent<GDPRPopup>();
+        popup.m_acceptButton = accept;
+        popup.m_declineButton = decline;
+        popup.m_privacyPolicyLinkButton = privacy;
+        popup.m_privacyPolicyLink = PrivacyPolicyLink;
+        return popup;
+    }
+}
