@@ -8,14 +8,17 @@ namespace Ombrel.Content;
 /// <summary>
 /// The consent question of a first launch: what the ads do with the player's consent, accept and
 /// decline as two plain choices of the same weight, and a link to the privacy policy. It lives on
-/// the publisher kit's own canvas, above the game's screens and below the ads.
+/// the publisher kit's own canvas, above the game's screens and below the loading screen and the ads.
 /// </summary>
 internal static class ConsentPopupScreen
 {
     public const string CanvasName = "Consent Canvas";
 
-    /// <summary>Above the game's screens (10) and effects (1000), under the ad network's own canvas.</summary>
-    public const int CanvasOrder = 20000;
+    /// <summary>
+    /// Above the game's screens, effects and black fade; under the loading screen, so a first
+    /// launch shows its splash before the question.
+    /// </summary>
+    public const int CanvasOrder = BlackScreenContent.SortingOrder + 500;
 
     public const string PrivacyPolicyLink = "https://ombrel.example/brushline/privacy";
 
