@@ -16,7 +16,9 @@ public sealed class KeyboardWindowTests(VirtualDisplay display)
     public void A_level_is_played_and_won_with_the_keyboard_alone_and_the_save_keeps_it()
     {
         var keys = Keyboard();
-        var game = BrushlineRun.Launch(display.Name);
+
+        // A returning player: no consent question between the keys and the menu.
+        var game = BrushlineRun.LaunchIn(display.Name, BrushlineRun.WithConsentAnswered(BrushlineRun.NewDataFolder()));
         try
         {
             Assert.True(game.WaitUntil(() => LogOf(game).Contains("panel MainPanel opened", StringComparison.Ordinal), Patience), "the menu never opened");
