@@ -155,9 +155,8 @@ internal sealed class ScreenSight
             videoTaps = 0;
         }
 
-        // A video playing over the popup is watched to its end; the popup's buttons wait until the reward has slid in.
-        if (EngineObject.FindAnyOfType<RewardedVideoOverlay>() is not null
-            || win.m_currencyGainCounterDisplay?.m_canvasGroup is { Alpha: < 0.99f })
+        // (A video playing over the popup is watched to its end above.) The popup's buttons wait until the reward has slid in.
+        if (win.m_currencyGainCounterDisplay?.m_canvasGroup is { Alpha: < 0.99f })
         {
             at = default;
             return Choice.None;
