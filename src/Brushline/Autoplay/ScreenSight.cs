@@ -121,6 +121,12 @@ internal sealed class ScreenSight
             case RatingPopup rating:
                 ScreensUp = true;
                 return TapIfShown(rating.m_rateLayout is { ActiveInHierarchy: true } ? rating.m_noRateButton : rating.m_noLikeButton, Choice.Decline, out at);
+            case OfflineEarningPopup offline:
+                ScreensUp = true;
+                return TapIfShown(offline.m_collectCoinsButton, Choice.Collect, out at);
+            case NetworkAlertPopup alert:
+                ScreensUp = true;
+                return TapIfShown(alert.m_closeAnimButton, Choice.Decline, out at);
             case AConfirmPopup confirm:
                 ScreensUp = true;
                 return TapIfShown(confirm.declineButton, Choice.Decline, out at);

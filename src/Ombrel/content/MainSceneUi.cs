@@ -35,13 +35,16 @@ internal static class MainSceneUi
         var lose = LosePopupScreen.Build(root);
         var leave = LeaveGamePopupScreen.Build(root);
         var rating = RatingPopupScreen.Build(root);
+        var offline = OfflineEarningPopupScreen.Build(root);
+        var offlineNotification = OfflineEarningNotificationPopupScreen.Build(root);
+        var network = NetworkAlertPopupScreen.Build(root);
         var money = MoneyBarScreen.Build(root);
         var options = OptionsBarScreen.Build(root);
         var processing = ProcessingPopupScreen.Build(root);
 
         var ui = root.AddComponent<MainSceneUIManager>();
         ui.m_panels = [menu, hud];
-        ui.m_popups = [win, lose, leave, rating];
+        ui.m_popups = [win, lose, leave, rating, offline, offlineNotification, network];
         ui.m_topCanvases = [money, options];
         ui.m_processingPopup = processing;
 
@@ -50,6 +53,11 @@ internal static class MainSceneUi
         click.Clip = AudioClip.Click();
         click.OutputGroup = SfxGroup();
         sounds.m_clicSound = click;
+
+        var offer = new SceneObject("OfflineEarningOffer", root).AddComponent<OfflineEarningOffer>();
+        offer.m_uiManager = ui;
+        var watch = new SceneObject("NetworkAlertWatch", root).AddComponent<NetworkAlertWatch>();
+        watch.m_uiManager = ui;
 
         var scene = new SceneObject("MainSceneManager").AddComponent<MainSceneManager>();
         scene.m_UIManager = ui;

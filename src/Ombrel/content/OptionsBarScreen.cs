@@ -7,8 +7,8 @@ using static Ombrel.Content.UiKit;
 namespace Ombrel.Content;
 
 /// <summary>
-/// The options bar at the right edge under the money bar: a slot for setting buttons (the
-/// vibration toggle lives here). It waits off screen until something shows it.
+/// The options bar at the right edge under the money bar, holding the vibration toggle. It waits
+/// off screen until something shows it.
 /// </summary>
 internal static class OptionsBarScreen
 {
@@ -20,6 +20,7 @@ internal static class OptionsBarScreen
         var root = Fill("Options Top Canvas", parent);
         var bar = Node("Options", root, At(new Vector2(1f, 1f), Hidden, new Vector2(140f, 300f)));
         PillBox("Back", bar, Centre(0f, 0f, 140f, 300f));
+        VibrateToggle(bar);
         var lerp = bar.AddComponent<RectTransformPositionsLerp>();
         lerp.m_rect = (Engine.UI.RectTransform)bar.Transform;
         lerp.m_poses = [Hidden, Shown];
@@ -28,5 +29,18 @@ internal static class OptionsBarScreen
         var canvas = root.AddComponent<OptionsTopCanvas>();
         canvas.m_posLerp = lerp;
         return canvas;
+    }
+
+    /// <summary>The vibration toggle at the top of the bar: a round button whose picture shows the setting.</summary>
+    private static VibrateButton VibrateToggle(SceneObject bar)
+    {
+        var button = Button("VibrateButton", bar, Centre(0f, 70f, 112f, 112f), string.Empty, Purple, PurpleLip, 10f);
+        var icon = Box("Icon", button.m_animationTransform!.SceneObject, Centre(0f, 4f, 84f, 84f), VibrationIcons.On, Color.White);
+        var toggle = button.SceneObject.AddComponent<VibrateButton>();
+        toggle.m_vibration = VibrationIcons.On;
+        toggle.m_noVibration = VibrationIcons.Off;
+        toggle.m_image = icon;
+        toggle.m_pushButton = button;
+        return toggle;
     }
 }
