@@ -24,8 +24,8 @@ internal sealed class BrushScrub : Behaviour
     public const float Press = 0.16f;
 
     /// <summary>Foam bubbles per second when the brushing starts, and after <see cref="BuildUpSeconds"/> of it.</summary>
-    public const float FoamStart = 20f;
-    public const float FoamFull = 75f;
+    public const float FoamStart = 16f;
+    public const float FoamFull = 50f;
     public const float BuildUpSeconds = 1.2f;
 
     public Transform? m_scrub;

@@ -14,7 +14,7 @@ namespace Ombrel.Content;
 internal static class EmojiTextures
 {
     /// <summary>Faces and the cross, drawn large.</summary>
-    private const int FaceSize = 192;
+    private const int FaceSize = 160;
 
     /// <summary>Small bits: hearts, drops, sparkles, confetti.</summary>
     private const int BitSize = 96;

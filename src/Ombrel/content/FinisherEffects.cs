@@ -24,7 +24,7 @@ internal static class FinisherEffects
         fx.Looping = true;
         fx.SimulationSpace = ParticleSimulationSpace.World;
         fx.MaxParticles = 400;
-        fx.RateOverTime = 400f;
+        fx.RateOverTime = 260f;
         fx.Shape = ParticleShape.Cone;
         fx.ConeAngle = 1.6f;
         fx.ShapeRadius = 0.1f;
@@ -48,7 +48,7 @@ internal static class FinisherEffects
         fx.Looping = true;
         fx.SimulationSpace = ParticleSimulationSpace.World;
         fx.MaxParticles = 300;
-        fx.RateOverTime = 220f;
+        fx.RateOverTime = 150f;
         fx.Shape = ParticleShape.Cone;
         fx.ConeAngle = 75f;
         fx.ShapeRadius = 0.35f;

@@ -183,11 +183,7 @@ public sealed class ToothBrushTests
     {
         using var track = new TrackHost();
         track.Start(Level(Track(""), speed: 4f, brushStartZ: 3f), startGameOnLoad: true);
-        var wall = new SceneObject("Wall") { Tag = ToothBrush.ObstacleTag };
-        var wallCollider = wall.AddComponent<Engine.Physics.BoxCollider>();
-        wallCollider.IsTrigger = true;
-        wallCollider.Size = new Vector3(2f, 10f, 0.2f);
-        wall.Transform.Position = new Vector3(0f, 0f, 2f);
+        Obstacle(new Vector3(0f, 0f, 2f));
         using var events = new GameplayEvents();
 
         track.RunUntil(() => track.Manager.gameState == GameState.EndGame, 1, "the wall did not stop the brush");
@@ -205,11 +201,7 @@ public sealed class ToothBrushTests
     {
         using var track = new TrackHost();
         track.Start(Level(Track(""), speed: 4f, brushStartZ: 3f), startGameOnLoad: true);
-        var tongue = new SceneObject("Tongue") { Tag = ToothBrush.ObstacleTag };
-        var collider = tongue.AddComponent<Engine.Physics.BoxCollider>();
-        collider.IsTrigger = true;
-        collider.Size = new Vector3(2f, 10f, 0.2f);
-        tongue.Transform.Position = new Vector3(0f, 0f, 2f);
+        var tongue = Obstacle(new Vector3(0f, 0f, 2f), "Tongue");
         using var events = new GameplayEvents();
         track.RunUntil(() => track.Manager.gameState == GameState.EndGame, 1, "the tongue did not stop the brush");
 

@@ -100,6 +100,17 @@ public static class TrackTemplates
         return root;
     });
 
+    /// <summary>A wall across the track tagged "Obstacle", as a tongue is: the brush fails on it.</summary>
+    public static SceneObject Obstacle(Vector3 position, string name = "Wall")
+    {
+        var wall = new SceneObject(name) { Tag = ToothBrush.ObstacleTag };
+        var collider = wall.AddComponent<Engine.Physics.BoxCollider>();
+        collider.IsTrigger = true;
+        collider.Size = new Vector3(2f, 10f, 0.2f);
+        wall.Transform.Position = position;
+        return wall;
+    }
+
     public static LevelGpe[] Track(string entries) =>
         entries.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(e => e switch
         {

@@ -18,7 +18,7 @@ public sealed class GameFeelTests
         using var track = new TrackHost();
         track.Start(Level(Track(""), speed: 4f, brushStartZ: 3f), startGameOnLoad: true);
         var feedback = NewFeedback(track.Host);
-        Wall(new Vector3(0f, 0f, 2f));
+        Obstacle(new Vector3(0f, 0f, 2f));
 
         track.RunUntil(() => track.Manager.gameState == GameState.EndGame, 1, "the wall did not stop the brush");
         track.Host.Step();
@@ -116,14 +116,5 @@ public sealed class GameFeelTests
             feedback.m_failClip = GameSounds.Fail;
             return feedback;
         }
-    }
-
-    private static void Wall(Vector3 at)
-    {
-        var wall = new SceneObject("Wall") { Tag = ToothBrush.ObstacleTag };
-        var collider = wall.AddComponent<Engine.Physics.BoxCollider>();
-        collider.IsTrigger = true;
-        collider.Size = new Vector3(2f, 10f, 0.2f);
-        wall.Transform.Position = at;
     }
 }
