@@ -7,7 +7,7 @@ namespace Desktop.Tests;
 public sealed class AutoplayTests(VirtualDisplay display)
 {
     [Fact]
-    public void Two_minutes_of_headless_autoplay_win_at_least_three_levels()
+    public void Two_minutes_of_headless_autoplay_win_at_least_three_levels_and_keep_exactly_the_coins_the_win_popups_paid()
     {
         var run = BrushlineRun.Start(display: null, "--headless", "--autoplay", "--frames", "7200");
         Assert.True(run.ExitCode == 0, run.Describe());
@@ -17,6 +17,14 @@ public sealed class AutoplayTests(VirtualDisplay display)
         Assert.True(SaveRecord.Counter(save, "totalLevelDoneCount") >= 3, save);
         Assert.True(SaveRecord.Counter(save, "levelProgression") >= 3, save);
         Assert.Contains("Autoplay rinsed", run.Log, StringComparison.Ordinal);
+
+        // Every pay-out is one "Win popup paid N coins" line, and coins come from nowhere else.
+        var paid = run.Log.Split('\n')
+            .Select(line => line.IndexOf("Win popup paid ", StringComparison.Ordinal) is var at and >= 0 ? line[(at + 15)..].Split(' ')[0] : null)
+            .Where(amount => amount is not null)
+            .Sum(amount => long.Parse(amount!, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(paid > 0, run.Log);
+        Assert.Equal(paid, SaveRecord.Counter(save, "softCurrency"));
     }
 
     [SkippableFact]
