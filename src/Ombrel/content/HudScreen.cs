@@ -36,7 +36,7 @@ internal static class HudScreen
         counter.m_hiddenOffset = new Vector2(420f, 0f);
         counter.m_useEndLoopBurst = true;
 
-        var bottom = Node("Bottom", root, At(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1080f, 160f)));
+        var bottom = Node("Bottom", root, At(new Vector2(0.5f, 0f), new Vector2(0f, MenuScreen.AboveBanner + 110f), new Vector2(1080f, 160f)));
         var gauge = PillBox("Toothpaste", bottom, Centre(0f, 0f, 860f, 120f));
         var tube = Node("Tube", gauge, Centre(-360f, 0f, 100f, 100f));
         Box("Body", tube, Centre(0f, -4f, 62f, 84f), Sprite.RoundedBox(16f).WithOutline(5f, Ink), Palette.PasteBlue);
@@ -70,7 +70,7 @@ internal static class HudScreen
     /// <summary>A hint low on the screen, clear of the faces: its words in a pill, a hand above them.</summary>
     private static SceneObject Hint(string name, SceneObject root, string words)
     {
-        var hint = Node(name, root, Centre(0f, -520f, 900f, 380f));
+        var hint = Node(name, root, Centre(0f, -420f, 900f, 380f));
         var pill = PillBox("Words", hint, Centre(0f, -110f, 680f, 120f));
         Label("Text", pill, Centre(0f, 0f, 680f, 120f), words, 68f, Color.White);
         Hand("Hand", hint, Centre(0f, 70f, 150f, 200f));

@@ -15,6 +15,9 @@ internal static class MenuScreen
 {
     public const string StartPrompt = "TAP TO START";
 
+    /// <summary>The bottom banner advertisement's strip, which nothing of the menu may sit under.</summary>
+    public const float AboveBanner = Publisher.SimulatedAdLayouts.BannerHeight;
+
     public static MainPanel Build(SceneObject parent)
     {
         var root = Fill("Main Panel", parent);
@@ -36,14 +39,13 @@ internal static class MenuScreen
         var badge = PillBox("Level Badge", root, At(new Vector2(0.5f, 1f), new Vector2(0f, -720f), new Vector2(380f, 120f)));
         var level = Label("Level", badge, Centre(0f, 0f, 380f, 120f), GamePanel.LevelLabel(0), 70f, Color.White);
 
-        var howTo = PillBox("How To Play", root, At(new Vector2(0.5f, 0f), new Vector2(0f, 520f), new Vector2(900f, 330f)));
+        var howTo = PillBox("How To Play", root, At(new Vector2(0.5f, 0f), new Vector2(0f, 660f), new Vector2(900f, 330f)));
         Hint(howTo, 95f, "Hold to brush the heads", Color.White);
         Hint(howTo, 0f, "White paste for people", Palette.PasteWhite);
         Hint(howTo, -95f, "Green paste for zombies", Palette.PileGreen);
-        var tongue = Plain("Tongues", root, At(new Vector2(0.5f, 0f), new Vector2(0f, 310f), new Vector2(900f, 70f)), "Lift when a tongue sticks out!", 44f, Color.FromHex("#FFB3C4"));
-        tongue.Font = Bold;
+        Label("Tongues", root, At(new Vector2(0.5f, 0f), new Vector2(0f, 450f), new Vector2(900f, 70f)), "Lift when a tongue sticks out!", 46f, Color.FromHex("#FFD3DE"));
 
-        var prompt = Label("Start Prompt", root, At(new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(1000f, 130f)), StartPrompt, 92f, Color.White);
+        var prompt = Label("Start Prompt", root, At(new Vector2(0.5f, 0f), new Vector2(0f, AboveBanner + 150f), new Vector2(1000f, 130f)), StartPrompt, 92f, Color.White);
 
         var blocker = Cover("Block Click", root, Color.Clear, true);
         blocker.SceneObject.SetActive(false);
