@@ -7,7 +7,8 @@ namespace Ombrel.Content;
 
 /// <summary>
 /// Builds the game's shared meshes on a worker thread at start-up — the scenery, the track
-/// pieces, each head look, the paste tube, the brush, the finish line and the finisher — so a level
+/// pieces, each head look, the paste tube, the brush, the finish line and the finisher, and the
+/// emoji pictures — so a level
 /// change only places objects and never sculpts. The main thread goes on meanwhile; what it
 /// needs before the worker got there it builds itself (the caches hand out each mesh once).
 /// Each finished mesh is handed to a callback (the window's renderer sends it to the GPU ahead
@@ -32,11 +33,12 @@ public static class MeshPreload
     {
         try
         {
-            // Scenery and the first level's pieces first: the main scene needs them soonest. Only
-            // classes whose statics are meshes alone: materials and textures stay on the main thread.
+            // What the main scene needs soonest first: the emoji pictures (painted pixel by pixel),
+            // the scenery, the first level's pieces. Only classes whose statics are plain data
+            // (meshes, pictures): materials stay on the main thread.
             Type[] shared =
             [
-                typeof(Primitives), typeof(Backdrop), typeof(TrackDressing), typeof(ToothBrushTemplate),
+                typeof(EmojiTextures), typeof(Primitives), typeof(Backdrop), typeof(TrackDressing), typeof(ToothBrushTemplate),
                 typeof(PasteTubeTemplate), typeof(FinishLineTemplate), typeof(MouthSculpt), typeof(FinisherSculpts),
             ];
             foreach (var type in shared)
