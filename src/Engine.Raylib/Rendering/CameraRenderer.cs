@@ -227,15 +227,21 @@ internal sealed unsafe class CameraRenderer : IDisposable
                 continue;
             }
 
-            // A skinned renderer at rest draws the shared mesh; only a face that moved has its own copy.
+            // A skinned renderer at rest draws the shared mesh; only a face that moved has its own
+            // copy. From afar, a renderer with a plainer mesh draws that one.
             var dynamic = renderer is SkinnedMeshRenderer { HasWeights: true };
-            var gpu = renderer switch
+            var source = renderer switch
             {
-                SkinnedMeshRenderer skinned when dynamic => meshes.Skinned(skinned),
-                SkinnedMeshRenderer { SharedMesh: { } mesh } => meshes.Static(mesh),
-                MeshRenderer plain when plain.Mesh is { } mesh => meshes.Static(mesh),
+                SkinnedMeshRenderer skinned => skinned.SharedMesh,
+                MeshRenderer plain => plain.Mesh,
                 _ => null,
             };
+            if (!dynamic && renderer.FarMesh is { } farMesh && Vector3.DistanceSquared(bounds.Center, eye) > renderer.FarDistance * renderer.FarDistance)
+            {
+                source = farMesh;
+            }
+
+            var gpu = dynamic ? meshes.Skinned((SkinnedMeshRenderer)renderer) : source is null ? null : meshes.Static(source);
             if (gpu is null)
             {
                 continue;
@@ -260,7 +266,7 @@ internal sealed unsafe class CameraRenderer : IDisposable
                     Queue = material.RenderQueue,
                     Layer = renderer.SceneObject.Layer,
                     Depth = depth,
-                    Source = renderer is SkinnedMeshRenderer skin ? skin.SharedMesh : ((MeshRenderer)renderer).Mesh,
+                    Source = source,
                     Dynamic = dynamic,
                 });
             }

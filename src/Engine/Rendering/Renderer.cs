@@ -60,6 +60,15 @@ public abstract class Renderer : Behaviour
     /// <summary>Enabled, on an active object, with geometry and a material: the backend draws it.</summary>
     public bool Visible => IsActiveAndEnabled && HasGeometry && materials.Count > 0;
 
+    /// <summary>
+    /// A plainer mesh of the same shape, drawn instead while the camera is farther than
+    /// <see cref="FarDistance"/> from the centre of <see cref="Bounds"/> (a skinned renderer
+    /// draws it only while every weight is 0). Null: always the mesh itself.
+    /// </summary>
+    public Mesh? FarMesh { get; set; }
+
+    public float FarDistance { get; set; } = float.PositiveInfinity;
+
     /// <summary>The box around the drawn geometry in world space.</summary>
     public BoundingBox Bounds => LocalBounds.Transformed(Transform.LocalToWorld);
 

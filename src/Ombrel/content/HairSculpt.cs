@@ -16,6 +16,9 @@ internal static class HairSculpt
 
     public static Mesh Hair(HeadLook look) => Made.Get(look.Name, look, Build);
 
+    /// <summary>The same hair in fewer triangles, for a head seen from afar.</summary>
+    public static Mesh FarHair(HeadLook look) => Made.Get(look.Name + " far", look, static l => Detail.Reduced(() => Build(l)));
+
     private static Mesh Build(HeadLook look)
     {
         var hair = new Sculpt("Hair " + look.Name);
@@ -36,7 +39,7 @@ internal static class HairSculpt
             case HairStyle.Bun:
                 Cap(hair, look.Hair, 1.04f, a => Edge(a, front: 60f, side: 88f, back: 115f));
                 hair.Ball(look.Hair, OnCap(azimuth: 270f, polar: 10f, lift: 1.25f), 0.4f);
-                hair.Add(MeshBuilder.Torus(1f, 0.25f, 20, 8), Color.FromHex("#FF5EA8"), OnCap(azimuth: 270f, polar: 10f, lift: 1.02f), new Vector3(0.3f), new Vector3(-60f, 0f, 0f));
+                hair.Add(MeshBuilder.Torus(1f, 0.25f, Detail.Segments(20), Detail.Segments(8)), Color.FromHex("#FF5EA8"), OnCap(azimuth: 270f, polar: 10f, lift: 1.02f), new Vector3(0.3f), new Vector3(-60f, 0f, 0f));
                 break;
             case HairStyle.Curly:
                 Cap(hair, look.Hair, 1.04f, a => Edge(a, front: 58f, side: 90f, back: 118f));
@@ -92,7 +95,7 @@ internal static class HairSculpt
         (MathF.Sin(azimuth * 0.31f) * 0.6f) + (MathF.Sin(azimuth * 0.77f + 1.3f) * 0.4f);
 
     private static void Cap(Sculpt hair, Color color, float scale, Func<float, float> edge) =>
-        hair.Add(MeshShapes.SphereCap(Radius * scale, edge), color, Sculpt.Place(Center, Vector3.One, CapTurn));
+        hair.Add(MeshShapes.SphereCap(Radius * scale, edge, Detail.Segments(10), Detail.Segments(40)), color, Sculpt.Place(Center, Vector3.One, CapTurn));
 
     /// <summary>A point over the cap: azimuth around the cap's pole, polar angle from it, at a multiple of the head's radius.</summary>
     private static Vector3 OnCap(float azimuth, float polar, float lift) =>

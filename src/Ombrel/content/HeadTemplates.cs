@@ -44,7 +44,10 @@ public static class HeadTemplates
         var character = model.AddComponent<CharacterModel>();
         character.m_headSkinMeshRend = Renderer<SkinnedMeshRenderer>(model.Transform, "Skin", ContentMaterials.Lit);
         character.m_headSkinMeshRend.SharedMesh = HeadSculpt.Skin(look);
-        Renderer<MeshRenderer>(model.Transform, "Hair", ContentMaterials.Lit).Mesh = HairSculpt.Hair(look);
+        Far(character.m_headSkinMeshRend, HeadSculpt.FarSkin(look));
+        var hair = Renderer<MeshRenderer>(model.Transform, "Hair", ContentMaterials.Lit);
+        hair.Mesh = HairSculpt.Hair(look);
+        Far(hair, HairSculpt.FarHair(look));
         character.m_humainsadColor = Palette.HumanSad;
         character.m_zombieSadColor = Palette.ZombieSad;
 
@@ -86,6 +89,15 @@ public static class HeadTemplates
         return root;
     }
 
+    /// <summary>Past this distance from the camera a head is about a tenth of the screen wide: its plainer meshes look the same.</summary>
+    public const float FarDistance = 16f;
+
+    private static void Far(Engine.Rendering.Renderer renderer, Mesh far)
+    {
+        renderer.FarMesh = far;
+        renderer.FarDistance = FarDistance;
+    }
+
     private static T Renderer<T>(Transform parent, string name, Material material)
         where T : Engine.Rendering.Renderer, new()
     {
@@ -99,6 +111,7 @@ public static class HeadTemplates
     {
         var row = new SceneObject(name, mouth.SceneObject).AddComponent<MeshRenderer>();
         row.Mesh = MouthSculpt.TeethRow(look, top);
+        Far(row, MouthSculpt.FarTeethRow(look, top));
         row.SharedMaterials = [ContentMaterials.Teeth, ContentMaterials.NeutralTeeth];
         return row;
     }

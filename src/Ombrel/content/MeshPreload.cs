@@ -56,6 +56,10 @@ public static class MeshPreload
                 built(HairSculpt.Hair(look));
                 built(MouthSculpt.TeethRow(look, top: true));
                 built(MouthSculpt.TeethRow(look, top: false));
+                built(HeadSculpt.FarSkin(look));
+                built(HairSculpt.FarHair(look));
+                built(MouthSculpt.FarTeethRow(look, top: true));
+                built(MouthSculpt.FarTeethRow(look, top: false));
             }
         }
         catch (Exception e)

@@ -62,6 +62,13 @@ internal static class MouthSculpt
         return Made.Get(key, (look, top), static row => BuildRow(row.look, row.top));
     }
 
+    /// <summary>The same row with plainer teeth, for a head seen from afar.</summary>
+    public static Mesh FarTeethRow(HeadLook look, bool top)
+    {
+        var key = look.Name + (top ? " top far" : " bottom far");
+        return Made.Get(key, (look, top), static row => Detail.Reduced(() => BuildRow(row.look, row.top)));
+    }
+
     private static Mesh BuildRow(HeadLook look, bool top)
     {
         var rng = new SeededRandom(look.Seed + (top ? 100 : 200));
@@ -79,7 +86,7 @@ internal static class MouthSculpt
             var x = MathX.Lerp(-0.29f, 0.29f, i / (float)(TeethPerRow - 1));
             var front = top && (i == 2 || i == 3);
             var length = (RowGumZ - RowTipZ) * (front ? 1.18f : 1f) * (look.IsZombie ? rng.Range(0.8f, 1.15f) : 1f);
-            var tooth = MeshBuilder.RoundedBox(new Vector3(0.092f, 0.08f, length), 0.035f, 4);
+            var tooth = MeshBuilder.RoundedBox(new Vector3(0.092f, 0.08f, length), 0.035f, Detail.Far ? 2 : 4);
             var lean = look.IsZombie ? rng.Range(-14f, 14f) : 0f;
             var centre = new Vector3(x, 0.025f, sign * (RowGumZ - (length * 0.5f)));
             var placed = new Mesh("Tooth");

@@ -2,14 +2,21 @@ using Engine.Rendering;
 
 namespace Ombrel.Content;
 
-/// <summary>Unit primitives made once and reused by every sculpt.</summary>
+/// <summary>Unit primitives made once and reused by every sculpt (coarser ones while <see cref="Detail.Far"/>).</summary>
 internal static class Primitives
 {
+    private static readonly Mesh FullSphere = MeshBuilder.Sphere(1f, 20);
+    private static readonly Mesh FarSphere = MeshBuilder.Sphere(1f, 12);
+    private static readonly Mesh FullSmallSphere = MeshBuilder.Sphere(1f, 10);
+    private static readonly Mesh FarSmallSphere = MeshBuilder.Sphere(1f, 6);
+    private static readonly Mesh FullCone = MeshBuilder.Cone(1f, 2f, 16);
+    private static readonly Mesh FarCone = MeshBuilder.Cone(1f, 2f, 10);
+
     /// <summary>Radius 1.</summary>
-    public static Mesh Sphere { get; } = MeshBuilder.Sphere(1f, 20);
+    public static Mesh Sphere => Detail.Far ? FarSphere : FullSphere;
 
     /// <summary>A coarser radius-1 sphere for small bits (pupils, puffs, curls).</summary>
-    public static Mesh SmallSphere { get; } = MeshBuilder.Sphere(1f, 10);
+    public static Mesh SmallSphere => Detail.Far ? FarSmallSphere : FullSmallSphere;
 
     /// <summary>A few dozen triangles: for specks a few pixels wide on screen (dirt in a mouth, a prop's eyes).</summary>
     public static Mesh TinySphere { get; } = MeshBuilder.Sphere(1f, 6);
@@ -21,7 +28,7 @@ internal static class Primitives
     public static Mesh SoftCylinder { get; } = MeshBuilder.Cylinder(1f, 2f, 24, 0.25f, 3);
 
     /// <summary>Base radius 1 at Y −1, tip at Y 1.</summary>
-    public static Mesh Cone { get; } = MeshBuilder.Cone(1f, 2f, 16);
+    public static Mesh Cone => Detail.Far ? FarCone : FullCone;
 
     /// <summary>A unit cube with gently rounded edges.</summary>
     public static Mesh SoftCube { get; } = MeshBuilder.RoundedBox(new(1f, 1f, 1f), 0.2f, 4);
