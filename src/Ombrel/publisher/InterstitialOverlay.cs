@@ -1,82 +1,25 @@
-using Engine;
-using Engine.UI;
-
 namespace Ombrel.Publisher;
 
 /// <summary>
 /// The simulated network's interstitial: a full-screen card whose close button appears after a
 /// short delay; left alone, it closes itself. Time is game time.
 /// </summary>
-public sealed class InterstitialOverlay : Behaviour
+public sealed class InterstitialOverlay : AdOverlay
 {
     public float m_closeDelay = 1.5f;
     public float m_autoClose = 6f;
-    public Button? m_closeButton;
-    public Button? m_callToAction;
 
     private float elapsed;
-    private bool displayed;
-    private bool closed;
-
-    public event Action? Displayed;
-
-    public event Action? Clicked;
-
-    public event Action? Closed;
-
-    public void Close()
-    {
-        if (closed)
-        {
-            return;
-        }
-
-        closed = true;
-        Closed?.Invoke();
-        Destroy(SceneObject);
-    }
 
     protected override void OnCreate()
     {
+        base.OnCreate();
         m_closeButton?.SceneObject.SetActive(false);
-        if (m_closeButton is not null)
-        {
-            m_closeButton.Clicked += Close;
-        }
-
-        if (m_callToAction is not null)
-        {
-            m_callToAction.Clicked += OnCallToAction;
-        }
     }
 
-    protected override void OnDestroyed()
+    protected override void Play(float delta)
     {
-        if (m_closeButton is not null)
-        {
-            m_closeButton.Clicked -= Close;
-        }
-
-        if (m_callToAction is not null)
-        {
-            m_callToAction.Clicked -= OnCallToAction;
-        }
-    }
-
-    protected override void OnFrame()
-    {
-        if (closed)
-        {
-            return;
-        }
-
-        if (!displayed)
-        {
-            displayed = true;
-            Displayed?.Invoke();
-        }
-
-        elapsed += Time.DeltaTime;
+        elapsed += delta;
         if (elapsed >= m_closeDelay && m_closeButton is { } close && !close.SceneObject.ActiveSelf)
         {
             close.SceneObject.SetActive(true);
@@ -87,6 +30,4 @@ public sealed class InterstitialOverlay : Behaviour
             Close();
         }
     }
-
-    private void OnCallToAction() => Clicked?.Invoke();
 }

@@ -10,91 +10,30 @@ namespace Ombrel.Publisher;
 /// button that is always there (closing early forfeits the reward) and the reward when the
 /// countdown ends, after which the overlay closes itself. Time is game time.
 /// </summary>
-public sealed class RewardedVideoOverlay : Behaviour
+public sealed class RewardedVideoOverlay : AdOverlay
 {
     public float m_duration = 6f;
     public float m_autoCloseAfterReward = 1.5f;
     public Text? m_countdown;
     public Image? m_progress;
     public SceneObject? m_rewardCard;
-    public Button? m_closeButton;
-    public Button? m_callToAction;
     public RectTransform[] m_bubbles = [];
     public RectTransform? m_product;
 
     private float elapsed;
     private float sinceReward;
     private int shownSeconds = -1;
-    private bool displayed;
-    private bool closed;
-
-    public event Action? Displayed;
 
     public event Action? RewardGranted;
-
-    public event Action? Clicked;
-
-    public event Action? Closed;
 
     public bool IsRewarded { get; private set; }
 
     public float Remaining => MathF.Max(0f, m_duration - elapsed);
 
-    /// <summary>Closes the overlay as the player's close button does: before the reward, the reward is lost.</summary>
-    public void Close()
+    protected override void Play(float delta)
     {
-        if (closed)
-        {
-            return;
-        }
-
-        closed = true;
-        Closed?.Invoke();
-        Destroy(SceneObject);
-    }
-
-    protected override void OnCreate()
-    {
-        if (m_closeButton is not null)
-        {
-            m_closeButton.Clicked += Close;
-        }
-
-        if (m_callToAction is not null)
-        {
-            m_callToAction.Clicked += OnCallToAction;
-        }
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_closeButton is not null)
-        {
-            m_closeButton.Clicked -= Close;
-        }
-
-        if (m_callToAction is not null)
-        {
-            m_callToAction.Clicked -= OnCallToAction;
-        }
-    }
-
-    protected override void OnFrame()
-    {
-        if (closed)
-        {
-            return;
-        }
-
-        if (!displayed)
-        {
-            displayed = true;
-            Displayed?.Invoke();
-        }
-
-        var delta = Time.DeltaTime;
         elapsed += delta;
-        Animate();
+        Animate(delta);
         if (m_progress is not null)
         {
             m_progress.FillAmount = MathX.Clamp01(elapsed / MathF.Max(0.01f, m_duration));
@@ -131,22 +70,20 @@ public sealed class RewardedVideoOverlay : Behaviour
         }
     }
 
-    private void OnCallToAction() => Clicked?.Invoke();
-
     // Bubbles rise and wrap; the product bobs: a "video" that moves without allocating.
-    private void Animate()
+    private void Animate(float delta)
     {
         for (var i = 0; i < m_bubbles.Length; i++)
         {
             var bubble = m_bubbles[i];
             var position = bubble.AnchoredPosition;
-            position.Y += (90f + (i * 23f % 80f)) * Time.DeltaTime;
+            position.Y += (90f + (i * 23f % 80f)) * delta;
             if (position.Y > 1000f)
             {
                 position.Y = -1000f;
             }
 
-            position.X += MathF.Sin((elapsed * 1.7f) + i) * 20f * Time.DeltaTime;
+            position.X += MathF.Sin((elapsed * 1.7f) + i) * 20f * delta;
             bubble.AnchoredPosition = position;
         }
 

@@ -13,12 +13,12 @@ internal sealed class ShippedGame : IDisposable
     private readonly TempFolder folder = new();
     private readonly GameHost game;
 
-    /// <param name="beforeStart">runs once the host exists and before the first scene loads (settings for the run)</param>
-    public ShippedGame(int levelIndex, Action? beforeStart = null)
+    /// <param name="beforeStart">runs once the host and the save exist and before the first scene loads (settings, a save of its own)</param>
+    public ShippedGame(int levelIndex, Action<ShippedGame>? beforeStart = null)
     {
         game = new GameHost(folder.Path);
-        beforeStart?.Invoke();
-        SaveFiles.Write(Path.Combine(folder.Path, GameDatas.SavedDatas.FILENAME), $"{{\"levelProgression\":{levelIndex},\"totalLevelDoneCount\":{levelIndex}}}");
+        SaveFiles.Write(SavePath, $"{{\"levelProgression\":{levelIndex},\"totalLevelDoneCount\":{levelIndex}}}");
+        beforeStart?.Invoke(this);
         game.Start();
         Assert.True(Host.RunUntil(() => ApplicationManager.currentScene == "MainScene" && Alive(GameManager.Instance) && GameManager.Instance.currentLevel != null && Menu is { IsActiveAndEnabled: true }, 60), "the main scene did not open the menu on a level");
         TapStart();
@@ -26,6 +26,8 @@ internal sealed class ShippedGame : IDisposable
     }
 
     public HeadlessHost Host => game.Host;
+
+    public string SavePath => Path.Combine(folder.Path, GameDatas.SavedDatas.FILENAME);
 
     public GameManager Manager => GameManager.Instance;
 

@@ -160,6 +160,26 @@ public sealed class MediationTests : IDisposable
     }
 
     [Fact]
+    public void Ads_without_unit_ids_are_each_one_error_line_and_the_game_goes_on_without_them()
+    {
+        using var game = new GameHost();
+        kit = KitSettings.Use(s => s.androidInterstitialAdUnitId = s.androidRewardedAdUnitId = s.androidBannerAdUnitId = "");
+        game.Start();
+        game.Host.StepSeconds(KitSettings.InitSeconds + KitSettings.LoadSeconds + 0.1);
+
+        Assert.Equal(
+        [
+            "Failed Load Interstitials : Please Check Ad Unit (ArgumentException)",
+            "Failed Load Rewarded : Please Check Ad Unit (ArgumentException)",
+            "Failed Create Banner : Please Check Ad Unit (ArgumentException)",
+        ], game.Log.AtLeast(LogLevel.Error).Select(e => e.Message));
+        Assert.False(KestrovaMediation.IsRewardedAdReady());
+        KestrovaMediation.ShowRewarded(Record, "", 0);
+        Assert.Equal([("fail", "", 0)], answers);
+        Assert.True(game.Host.RunUntil(() => GameManager.Instance?.currentLevel != null, 60));
+    }
+
+    [Fact]
     public void An_sdk_error_inside_a_show_answers_fail_reports_it_and_passes_it_on()
     {
         using var game = new GameHost();

@@ -52,12 +52,17 @@ public sealed class TrackingTests(PublisherServerFixture fixture) : IClassFixtur
         KitSettings? settings = null;
         string session;
         List<(string, string)> sent;
-        // Tracking only: the level starts as soon as the (local) configuration is ready.
-        using (var game = new ShippedGame(0, () => settings = KitSettings.Use(s =>
+        // Tracking only: the level starts as soon as the (local) configuration is ready. The
+        // player's saved level number, 12, is what the progression events carry.
+        using (var game = new ShippedGame(0, shipped =>
         {
-            RemoteConfigTests.Point(s, fixture);
-            s.remoteConfigUrl = "";
-        })))
+            SaveFiles.Write(shipped.SavePath, "{\"level\":12}");
+            settings = KitSettings.Use(s =>
+            {
+                RemoteConfigTests.Point(s, fixture);
+                s.remoteConfigUrl = "";
+            });
+        }))
         {
             session = KestrovaAnalytics.Tracking.SessionId;
             Assert.True(new Brusher(game).PlayTrack(), "the track did not end");
@@ -72,8 +77,8 @@ public sealed class TrackingTests(PublisherServerFixture fixture) : IClassFixtur
         Assert.Equal(
         [
             "ga_user",
-            "ga_progression Start;0;",
-            "ga_progression Complete;0;;-1",
+            "ga_progression Start;12;",
+            "ga_progression Complete;12;;-1",
             "ga_session_end",
         ], received.Where(e => e.Item1 is "ga_user" or "ga_progression" or "ga_session_end").Select(e => e.Item1 == "ga_progression" ? e.Item1 + " " + e.Item2 : e.Item1));
         Assert.Contains(("ga_design", "Banner;Show"), received);
