@@ -10,7 +10,7 @@ namespace Brushline;
 /// <summary>
 /// <c>--record FILE</c> and <c>--replay FILE</c> for both runs. A recording keeps what makes a run
 /// what it is: the seed, the wall clock at the start, the network and language the game saw, the
-/// save and settings it started from, the window size, and (through <see cref="InputRecorder"/>)
+/// save and settings it started from, the window size, whether it opened on the splash, and (through <see cref="InputRecorder"/>)
 /// every frame's length and input. While a run records or replays, the game's wall clock is the
 /// recorded start plus the run's real clock, so launch and quit times and the analytics time stamps
 /// come out the same. At the end the recording gets a digest of the save file and of the run's
@@ -146,6 +146,12 @@ internal sealed class ReplaySession : IDisposable
     {
         if (playback is not null)
         {
+            // The start-up splash holds the menu back for a while: the replay starts the way the recorded run did.
+            if (playback.HeaderValue("splash") is { } splash)
+            {
+                Ombrel.Content.GameEntry.SplashAtStartup = splash == "1";
+            }
+
             replay = new InputReplay(playback);
             engine.InputSource = replay;
             Log.Info($"Replaying {Path.GetFullPath(options.ReplayPath!)} (seed {options.Seed}, {replay.TotalFrames} frames) in {dataFolder}");
@@ -163,6 +169,7 @@ internal sealed class ReplaySession : IDisposable
                 new("scene", options.Scene ?? Ombrel.Content.GameEntry.FirstScene),
                 new("size", string.Create(CultureInfo.InvariantCulture, $"{options.Width} {options.Height}")),
                 new("host", options.Headless ? "headless" : "window"),
+                new("splash", Ombrel.Content.GameEntry.SplashAtStartup ? "1" : "0"),
                 new("args", string.Join(' ', options.Arguments)),
             };
             header.AddRange(startFiles);

@@ -55,6 +55,8 @@ internal static class WindowRun
                 host.Engine.InputSource = new AutoplayInput(host.Engine.InputSource, new AutoplayBot { MakeMistakes = options.AutoplayMistakes });
             }
 
+            // The window opens on the splash (a replay takes the recorded run's choice instead).
+            GameEntry.SplashAtStartup = true;
             if (replay is not null)
             {
                 if (!replay.Attach(host.Engine, out var replaying, out var recording))
@@ -66,7 +68,6 @@ internal static class WindowRun
             }
 
             CameraDressing.View = options.View;
-            GameEntry.SplashAtStartup = true;
             GameEntry.Register(host.Engine);
             ShowcaseScene.Register(host.Engine);
             var first = options.Scene ?? GameEntry.FirstScene;
@@ -96,13 +97,10 @@ internal static class WindowRun
                 Log.ConsoleEnabled = console;
             }
 
-            if (!host.ScreenshotWritten)
-            {
-                return Program.ExitFailed;
-            }
+            // Still inside: the replay's verdict belongs in the log file, which closes with the host.
+            var exit = replay?.Finish(host.FramesRun) ?? Program.ExitOk;
+            return host.ScreenshotWritten ? exit : Program.ExitFailed;
         }
-
-        return replay?.Finish(host.FramesRun) ?? Program.ExitOk;
     }
 
     /// <summary>The level on the track, if the game has one yet.</summary>

@@ -20,13 +20,13 @@ public sealed class ReplayTests(VirtualDisplay display)
 
         var replayed = BrushlineRun.Start(display: null, "--headless", "--replay", recordFile);
         Assert.True(replayed.ExitCode == 0, replayed.Describe());
-        Assert.Contains("Replay matches the recording", replayed.Log, StringComparison.Ordinal);
+        Assert.True(replayed.Log.Contains("Replay matches the recording", StringComparison.Ordinal), replayed.Describe());
         Assert.Contains("Quit after 4800 frames", replayed.Log, StringComparison.Ordinal);
         AssertSameOutcome(recorded, replayed);
     }
 
     [SkippableFact]
-    public void A_run_recorded_in_the_window_at_real_frame_times_replays_headless_to_the_same_result()
+    public void A_run_recorded_in_the_window_at_real_frame_times_replays_headless_and_in_the_window_to_the_same_result()
     {
         Skip.IfNot(display.IsAvailable, $"No display for window tests: {display.UnavailableReason}");
         var recordFile = Path.Combine(BrushlineRun.NewDataFolder(), "window.rec");
@@ -36,8 +36,13 @@ public sealed class ReplayTests(VirtualDisplay display)
 
         var replayed = BrushlineRun.Start(display: null, "--headless", "--replay", recordFile);
         Assert.True(replayed.ExitCode == 0, replayed.Describe());
-        Assert.Contains("Replay matches the recording", replayed.Log, StringComparison.Ordinal);
+        Assert.True(replayed.Log.Contains("Replay matches the recording", StringComparison.Ordinal), replayed.Describe());
         AssertSameOutcome(recorded, replayed);
+
+        var inWindow = BrushlineRun.Start(display.Name, "--replay", recordFile);
+        Assert.True(inWindow.ExitCode == 0, inWindow.Describe());
+        Assert.True(inWindow.Log.Contains("Replay matches the recording", StringComparison.Ordinal), inWindow.Describe());
+        AssertSameOutcome(recorded, inWindow);
     }
 
     [Fact]
