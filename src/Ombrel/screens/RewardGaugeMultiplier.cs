@@ -117,7 +117,9 @@ public sealed class RewardGaugeMultiplier : Behaviour
     public void OnRVMultiplyInteractableChange(bool p_btnIsInteractable)
     {
         SetCursorVisible(p_btnIsInteractable);
-        m_blackVeilGO?.SetActive(!p_btnIsInteractable);
+
+        // After a paid video the gauge shows the multiplier won, not "no video right now".
+        m_blackVeilGO?.SetActive(!p_btnIsInteractable && !alreadyClicked);
         if (!p_btnIsInteractable)
         {
             for (var i = 0; i < m_multiplierTextRectArray.Length; i++)

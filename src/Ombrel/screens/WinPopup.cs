@@ -172,6 +172,7 @@ public sealed class WinPopup : AClosablePopup
                 if (m_collectGaugeRV is not null)
                 {
                     m_collectGaugeRV.alreadyClicked = true;
+                    m_collectGaugeRV.m_blackVeilGO?.SetActive(false);
                 }
 
                 StartRoutine(CollectSequence((float)m_gemCollected * Multiplier, m_collectRvButton));

@@ -148,6 +148,8 @@ public sealed class WinPopupTests
         {
             win.OnCollectRV(RewardedVideoEvent.Failed);
             win.OnCollectRV(RewardedVideoEvent.Rewarded);
+            win.OnRVMultiplyInteractableChange(false);
+            Assert.False(win.m_collectGaugeRV.m_blackVeilGO!.ActiveSelf);
             screens.Host.StepSeconds(0.2 + (ApplicationManager.config.game.defaultCounterGainTimer * 0.5));
             var midway = int.Parse(win.m_collectRvButton!.Text, System.Globalization.CultureInfo.InvariantCulture);
             Assert.InRange(midway, 20, 55);
