@@ -20,7 +20,8 @@ public sealed class GDPRPopup : AUIPopup
 
     public bool IsShowing => SceneObject.ActiveInHierarchy;
 
-    public override PushButton? defaultButton => m_acceptButton;
+    /// <summary>Enter declines: consent takes a deliberate choice, never a key pressed to get past the question.</summary>
+    public override PushButton? defaultButton => m_declineButton;
 
     public void Show() => SceneObject.SetActive(true);
 

@@ -240,6 +240,23 @@ public sealed class MediationTests : IDisposable
     }
 
     [Fact]
+    public void Enter_on_the_consent_question_declines_and_does_not_reach_the_menu_under_it()
+    {
+        using var game = new GameHost();
+        kit = KitSettings.Use(s => s.adNetwork.consentDialogState = 1);
+        game.Start();
+        game.Host.StepSeconds(KitSettings.InitSeconds + 0.5);
+        Assert.NotNull(KestrovaMediation.ShowingConsentPopup);
+
+        game.Host.Input.TapKey(Key.Enter);
+        game.Host.Step(2);
+
+        Assert.Null(KestrovaMediation.ShowingConsentPopup);
+        Assert.Equal(0, Prefs.GetInt(KestrovaMediation.ConsentPreference, -1));
+        Assert.NotEqual(GameState.InGame, GameManager.Instance.gameState);
+    }
+
+    [Fact]
     public void Where_consent_rules_do_not_apply_the_popup_stays_away_and_nothing_is_stored()
     {
         using var game = new GameHost();
