@@ -90,40 +90,59 @@ internal static class FinisherSculpts
     /// </summary>
     private static void Lips(Sculpt mouth, Vector3 centre)
     {
-        const int beads = 60;
         const float halfHeight = 3.7f;
         const float halfWidth = 4.05f;
-        for (var i = 0; i < beads; i++)
-        {
-            var angle = i * MathF.Tau / beads;
-            var (sin, cos) = MathF.SinCos(angle);
-            var fromTop = MathF.Abs(angle > MathF.PI ? angle - MathF.Tau : angle);
-            float thickness;
-            if (cos > 0f)
-            {
-                var peak = MathF.Exp(-MathF.Pow((fromTop - 0.5f) / 0.28f, 2f));
-                var dip = MathF.Exp(-MathF.Pow(fromTop / 0.16f, 2f));
-                thickness = 0.5f + (0.2f * peak) - (0.14f * dip);
-            }
-            else
-            {
-                thickness = 0.5f + (0.34f * -cos);
-            }
-
-            thickness *= 0.68f + (0.32f * MathF.Abs(cos));
-            var spot = centre + new Vector3(0.1f * thickness, (halfHeight + (thickness * 0.35f)) * cos, (halfWidth + (thickness * 0.2f)) * sin);
-
-            // Each bead is drawn out along the lip, so neighbours melt into one smooth roll.
-            var along = Vector3.Normalize(new Vector3(0f, -halfHeight * sin, halfWidth * cos));
-            var turn = Rotation.FromToRotation(Vector3.UnitZ, along);
-            mouth.Add(Primitives.SmallSphere, Lip, Sculpt.Place(spot, new Vector3(0.75f * thickness, thickness, 0.55f), turn));
-        }
-
+        mouth.Add(ShapedLips(halfHeight, halfWidth), Lip, centre, null, new Vector3(0f, 0f, 90f));
         mouth.Ball(LipShine, centre + new Vector3(0.55f, -halfHeight - 0.45f, 0.8f), new Vector3(0.16f, 0.14f, 0.75f));
         foreach (var side in new[] { -1f, 1f })
         {
             mouth.Ball(LipShine, centre + new Vector3(0.45f, halfHeight + 0.2f, side * 1.7f), new Vector3(0.12f, 0.1f, 0.4f));
         }
+    }
+
+    /// <summary>
+    /// A ring bent to the mouth's oval and swollen where lips are full, in the ring's own plane (x
+    /// toward the top of the mouth, z across it, y out of the face).
+    /// </summary>
+    private static Mesh ShapedLips(float halfHeight, float halfWidth)
+    {
+        const float minor = 0.6f;
+        var ring = MeshBuilder.Torus(1f, minor, 72, 14);
+        var vertices = ring.Vertices;
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            var v = vertices[i];
+            var angle = MathF.Atan2(v.Z, v.X);
+            var (sin, cos) = MathF.SinCos(angle);
+            var offset = (v - new Vector3(cos, 0f, sin)) * (LipThickness(angle) / minor);
+            offset.Y *= 0.75f;
+            var thickness = LipThickness(angle);
+            vertices[i] = new Vector3(cos * (halfHeight + (thickness * 0.35f)), 0f, sin * (halfWidth + (thickness * 0.2f))) + offset;
+        }
+
+        ring.Vertices = vertices;
+        ring.RecalculateNormals();
+        return ring;
+    }
+
+    /// <summary>How full the lips are at an angle from the top of the mouth: a cupid's bow above, a fuller lower lip, thin corners.</summary>
+    private static float LipThickness(float angle)
+    {
+        var cos = MathF.Cos(angle);
+        var fromTop = MathF.Abs(angle);
+        float thickness;
+        if (cos > 0f)
+        {
+            var peak = MathF.Exp(-MathF.Pow((fromTop - 0.5f) / 0.28f, 2f));
+            var dip = MathF.Exp(-MathF.Pow(fromTop / 0.16f, 2f));
+            thickness = 0.5f + (0.2f * peak) - (0.14f * dip);
+        }
+        else
+        {
+            thickness = 0.5f + (0.34f * -cos);
+        }
+
+        return thickness * (0.68f + (0.32f * MathF.Abs(cos)));
     }
 
     /// <summary>The head behind the mouth, half sunk in the ground, with its nose, cheeks, eyes and brows.</summary>
