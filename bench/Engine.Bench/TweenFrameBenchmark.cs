@@ -7,7 +7,10 @@ namespace Engine.Bench;
 /// <summary>
 /// One headless frame with 10,000 tweens running at once (all looping forever, so every frame is
 /// steady state). "Allocated" is the managed bytes of one frame; the None case is the frame loop
-/// without tweens, to subtract.
+/// without tweens, to subtract. Mixed is a quarter of each of the four kinds, so it lands at the
+/// mean of Float, TransformMove, Rotate and PunchSequence, not near Float alone: a rotation turns
+/// through a quaternion and Euler angles, and a punch sequence runs two tweens (the punch's
+/// vibration and the interval) per entry.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -29,11 +32,17 @@ public class TweenFrameBenchmark
         /// <summary>Local-position moves of 10,000 transforms.</summary>
         TransformMove,
 
+        /// <summary>Shortest-way local rotations of 10,000 transforms.</summary>
+        Rotate,
+
+        /// <summary>Sequences of a scale punch then an interval, on 10,000 transforms.</summary>
+        PunchSequence,
+
         /// <summary>A quarter each: floats, moves, shortest-way rotations, and sequences of a punch then an interval.</summary>
         Mixed,
     }
 
-    [Params(Workload.None, Workload.Float, Workload.TransformMove, Workload.Mixed)]
+    [Params(Workload.None, Workload.Float, Workload.TransformMove, Workload.Rotate, Workload.PunchSequence, Workload.Mixed)]
     public Workload Kind { get; set; }
 
     [GlobalSetup]
@@ -48,6 +57,8 @@ public class TweenFrameBenchmark
             {
                 Workload.Float => Shape.Float,
                 Workload.TransformMove => Shape.Move,
+                Workload.Rotate => Shape.Rotate,
+                Workload.PunchSequence => Shape.PunchSequence,
                 _ => (Shape)(i % 4),
             };
             var duration = 0.5f + (i % 7 * 0.1f);

@@ -16,6 +16,9 @@ internal sealed class Draw
 
     public float Size { get; init; }
 
+    /// <summary>UI: the pixels its signed-distance shapes covered (<see cref="Size"/>: its textured quads').</summary>
+    public float ShapePixels { get; init; }
+
     public Matrix4x4 Matrix { get; init; }
 
     public CameraView? Camera { get; init; }
@@ -92,7 +95,7 @@ internal sealed class DrawList
                     frame?.Add(new Draw { Kind = DrawKind.Pass });
                     break;
                 case "ui":
-                    frame?.Add(new Draw { Kind = DrawKind.Ui, Count = Int(f[1]), Blended = true });
+                    frame?.Add(new Draw { Kind = DrawKind.Ui, Count = Int(f[1]), Size = f.Length > 2 ? Float(f[2]) : 0f, ShapePixels = f.Length > 3 ? Float(f[3]) : 0f, Blended = true });
                     break;
                 default:
                     throw new FormatException($"{path}: unknown line '{line}'");

@@ -7,10 +7,11 @@ using RL = Raylib_cs.Raylib;
 namespace RenderFloor;
 
 /// <summary>
-/// Replays recorded frames with nothing but raylib: each mesh draw is a grid of the same vertex
-/// and index counts stretched over the pixels the game's draw covered, through the same lit
-/// fragment work; particles and UI quads go through raylib's batch. What this costs is the floor
-/// under the game's frame on this machine: the game pays it plus its own overhead.
+/// Replays recorded frames with nothing but raylib: each camera's clear, each mesh the game drew
+/// (uploaded once, at start) with its recorded model matrix under the camera's view-projection,
+/// through the game's lit shader with the camera's lighting; particles and UI quads of the
+/// recorded counts through raylib's batch. What this costs is the floor under the game's frame
+/// on this machine: the game pays it plus its own overhead.
 /// </summary>
 internal static unsafe class Floor
 {
@@ -39,8 +40,9 @@ internal static unsafe class Floor
         var width = RL.GetRenderWidth();
         var height = RL.GetRenderHeight();
 
-        var shader = RL.LoadShaderFromMemory(LitStages.Vertex, LitStages.Fragment);
+        var shader = RL.LoadShaderFromMemory(Engine.Raylib.Shaders.DefaultStages.Vertex, Engine.Raylib.Shaders.LitShader.Fragment);
         var uniforms = new LitUniforms(shader);
+        var ui = new UiProgram(RL.LoadShaderFromMemory(Engine.Raylib.Shaders.DefaultStages.FlatVertex, Engine.Raylib.Shaders.UiShader.Fragment));
         var material = RL.LoadMaterialDefault();
         material.Shader = shader;
         var meshes = new Mesh[list.Meshes.Count];
@@ -69,7 +71,7 @@ internal static unsafe class Floor
                 RL.BeginTextureMode(target!.Value);
             }
 
-            DrawFrame(frame, meshes, material, uniforms, width, height, list);
+            DrawFrame(frame, meshes, material, uniforms, ui, width, height, list);
             if (hasPass)
             {
                 RL.EndTextureMode();
@@ -115,6 +117,7 @@ internal static unsafe class Floor
         }
 
         RL.UnloadShader(shader);
+        RL.UnloadShader(ui.Shader);
         RL.CloseWindow();
         return 0;
     }
@@ -122,7 +125,7 @@ internal static unsafe class Floor
     private const int GlFront = 0;
     private const int GlBack = 1;
 
-    private static void DrawFrame(Draw[] frame, Mesh[] meshes, Material material, LitUniforms uniforms, int width, int height, DrawList list)
+    private static void DrawFrame(Draw[] frame, Mesh[] meshes, Material material, LitUniforms uniforms, UiProgram ui, int width, int height, DrawList list)
     {
         var sx = width / (float)list.Width;
         var sy = height / (float)list.Height;
@@ -204,7 +207,7 @@ internal static unsafe class Floor
         {
             if (draw.Kind == DrawKind.Ui)
             {
-                Quads(draw.Count, 28f * sy, width, height, 5);
+                ui.Draw(draw, width, height, sx * sy);
             }
         }
 
@@ -222,25 +225,27 @@ internal static unsafe class Floor
     }
 
     /// <summary>Camera-facing quads of about the recorded size, spread over the screen the same way every frame.</summary>
-    private static void Quads(int count, float size, int width, int height, int seed)
+    private static void Quads(int count, float size, int width, int height, int seed, float? quadWidth = null, float? quadHeight = null)
     {
         var rng = new Random(seed);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         for (var i = 0; i < count; i++)
         {
-            var x = rng.NextSingle() * width;
-            var y = rng.NextSingle() * height;
+            var w = quadWidth ?? size;
+            var h = quadHeight ?? size;
+            var x = quadWidth is null ? rng.NextSingle() * width : 0f;
+            var y = quadHeight is null ? rng.NextSingle() * height : 0f;
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(255, 255, 255, 200);
             Rlgl.TexCoord2f(0, 0);
             Rlgl.Vertex2f(x, y);
             Rlgl.TexCoord2f(1, 0);
-            Rlgl.Vertex2f(x + size, y);
+            Rlgl.Vertex2f(x + w, y);
             Rlgl.TexCoord2f(1, 1);
-            Rlgl.Vertex2f(x + size, y + size);
+            Rlgl.Vertex2f(x + w, y + h);
             Rlgl.TexCoord2f(0, 1);
-            Rlgl.Vertex2f(x, y + size);
+            Rlgl.Vertex2f(x, y + h);
             Rlgl.End();
         }
 
@@ -263,6 +268,48 @@ internal static unsafe class Floor
         data.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
         RL.UploadMesh(ref mesh, false);
         return mesh;
+    }
+
+    /// <summary>
+    /// The game's UI program: the recorded textured pixels as sprite-sized quads, the recorded
+    /// shape pixels as rounded boxes of the screen's width, so the per-pixel work matches.
+    /// </summary>
+    private sealed class UiProgram(Shader shader)
+    {
+        private readonly int shape = RL.GetShaderLocation(shader, "_Shape");
+        private readonly int halfSize = RL.GetShaderLocation(shader, "_HalfSize");
+        private readonly int radius = RL.GetShaderLocation(shader, "_Radius");
+
+        public Shader Shader => shader;
+
+        public void Draw(Draw draw, int width, int height, float pixelScale)
+        {
+            RL.BeginShaderMode(shader);
+            SetShape(-1);
+            var count = Math.Max(1, draw.Count - 1);
+            var side = MathF.Sqrt(MathF.Max(1f, draw.Size * pixelScale / count));
+            Quads(count, side, width, height, 5);
+            Rlgl.DrawRenderBatchActive();
+
+            SetShape(0);
+            var remaining = draw.ShapePixels * pixelScale;
+            while (remaining >= 1f)
+            {
+                var band = MathF.Min(height, remaining / width);
+                Quads(1, 0f, width, height, 0, width, band);
+                Rlgl.DrawRenderBatchActive();
+                remaining -= band * width;
+            }
+
+            RL.EndShaderMode();
+        }
+
+        private void SetShape(int kind)
+        {
+            RL.SetShaderValue(shader, shape, kind, ShaderUniformDataType.Int);
+            RL.SetShaderValue(shader, halfSize, new Vector2(0.5f, 0.5f), ShaderUniformDataType.Vec2);
+            RL.SetShaderValue(shader, radius, 0.1f, ShaderUniformDataType.Float);
+        }
     }
 
     /// <summary>The lit look's uniforms, set from each camera's recorded lighting.</summary>

@@ -111,7 +111,7 @@ public sealed class SceneRenderer : IWindowRenderer
         }
 
         ui.Draw(engine);
-        Recorder.UiQuads(ui.Quads);
+        Recorder.UiQuads(ui.Quads, ui.Pixels.Textured, ui.Pixels.Shapes);
         for (var i = 0; i < PreparedUploadsPerFrame && prepared.TryDequeue(out var mesh); i++)
         {
             meshes.Static(mesh);

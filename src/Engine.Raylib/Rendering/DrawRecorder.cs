@@ -9,7 +9,7 @@ namespace Engine.Raylib.Rendering;
 /// The draw lists of a run of frames, for the render floor benchmark: per camera its viewport,
 /// view-projection and lighting; per mesh draw the mesh (its geometry is written once, to a side
 /// file), its model matrix, shader and blending; per particle system its quads and their size on
-/// screen; full-screen passes; the UI's quads. Entries go into arrays sized when recording
+/// screen; full-screen passes; the UI's quads and the pixels its sprites and shapes cover. Entries go into arrays sized when recording
 /// starts, so recording allocates nothing frame by frame.
 /// </summary>
 public sealed class DrawRecorder
@@ -83,7 +83,8 @@ public sealed class DrawRecorder
 
     internal void Pass(string shader) => Add(new Entry { Kind = EntryKind.Pass, Shader = shader });
 
-    internal void UiQuads(int quads) => Add(new Entry { Kind = EntryKind.Ui, A = quads });
+    internal void UiQuads(int quads, double texturedPixels, double shapePixels) =>
+        Add(new Entry { Kind = EntryKind.Ui, A = quads, Size = (float)texturedPixels, Model = new Matrix4x4 { M11 = (float)shapePixels } });
 
     /// <summary>
     /// Writes every recorded frame's list to <paramref name="path"/> (text, one draw a line) and
@@ -127,7 +128,7 @@ public sealed class DrawRecorder
                         text.AppendLine(c, $"pass {Word(e.Shader)}");
                         break;
                     default:
-                        text.AppendLine(c, $"ui {e.A}");
+                        text.AppendLine(c, $"ui {e.A} {e.Size:0} {e.Model.M11:0}");
                         break;
                 }
             }

@@ -26,7 +26,7 @@ internal static class LitShader
         ],
     };
 
-    private const string Fragment = """
+    internal const string Fragment = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;

@@ -21,6 +21,8 @@ internal sealed unsafe class UiBatch : IDisposable
     private readonly int outlineLoc;
     private readonly int outlineColorLoc;
     private ShapeStyle current;
+    private double texturedPixels;
+    private double shapePixels;
     private uint texture;
 
     public UiBatch()
@@ -40,13 +42,18 @@ internal sealed unsafe class UiBatch : IDisposable
         outlineColorLoc = RL.GetShaderLocation(shader, "_OutlineColor");
     }
 
-    /// <summary>Starts drawing over the whole framebuffer of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     /// <summary>Quads sent since <see cref="Begin"/>.</summary>
     public int Quads { get; private set; }
 
+    /// <summary>Pixels covered since <see cref="Begin"/> by textured quads (sprites, glyphs) and by signed-distance shapes.</summary>
+    public (double Textured, double Shapes) Pixels => (texturedPixels, shapePixels);
+
+    /// <summary>Starts drawing over the whole framebuffer of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Begin(int width, int height)
     {
         Quads = 0;
+        texturedPixels = 0;
+        shapePixels = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, width, height);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -110,6 +117,16 @@ internal sealed unsafe class UiBatch : IDisposable
     private void Corners(Vector2 a, Vector2 uvA, Vector2 b, Vector2 uvB, Vector2 c, Vector2 uvC, Vector2 d, Vector2 uvD, Color color)
     {
         Quads++;
+        var area = 0.5 * (Math.Abs(Cross(b - a, c - a)) + Math.Abs(Cross(c - a, d - a)));
+        if (current.Shape < 0)
+        {
+            texturedPixels += area;
+        }
+        else
+        {
+            shapePixels += area;
+        }
+
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
@@ -125,6 +142,8 @@ internal sealed unsafe class UiBatch : IDisposable
         Rlgl.Vertex2f(d.X, d.Y);
         Rlgl.End();
     }
+
+    private static float Cross(Vector2 u, Vector2 v) => (u.X * v.Y) - (u.Y * v.X);
 
     private void Apply(in ShapeStyle style)
     {

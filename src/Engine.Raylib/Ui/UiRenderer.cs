@@ -32,6 +32,9 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Quads drawn in the last frame.</summary>
     public int Quads => batch.Quads;
 
+    /// <summary>Pixels the last frame's textured quads and shapes covered.</summary>
+    public (double Textured, double Shapes) Pixels => batch.Pixels;
+
     public void Draw(GameEngine engine)
     {
         frame++;
