@@ -67,12 +67,5 @@ if (options.Key.Length == 0)
 
 await using var server = await PublisherServerHost.StartAsync(options);
 Console.WriteLine($"Publisher server on {server.BaseAddress} (loopback only), fault {server.Fault}; Ctrl+C stops it");
-var stop = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) =>
-{
-    e.Cancel = true;
-    stop.TrySetResult();
-};
-await stop.Task;
-await server.StopAsync();
+await server.WaitForShutdownAsync();
 return 0;
