@@ -10,14 +10,11 @@ namespace Ombrel;
 /// recorded only by a fit that reached the modes, so on a screen of exactly the target aspect it
 /// refits every frame.
 /// </summary>
-public sealed class Camera2DResizer : CameraFitter
+public sealed class Camera2DResizer : OrthographicSizeFitter
 {
-    public float targetOrthographicSize = 5f;
     public ResizeMode largestResizeMode = ResizeMode.None;
     public ResizeMode narrowResizeMode = ResizeMode.None;
     public Camera? camera;
-
-    public bool ortographicSizeChanged;
 
     public enum ResizeMode
     {
@@ -30,14 +27,6 @@ public sealed class Camera2DResizer : CameraFitter
         : base(new Vector2(9f, 16f))
     {
     }
-
-    public void SetOrtographicSize(float value)
-    {
-        targetOrthographicSize = value;
-        ortographicSizeChanged = true;
-    }
-
-    public float GetOrtographicSize() => targetOrthographicSize;
 
     public override void OnScreenSizeChanged()
     {
@@ -59,8 +48,6 @@ public sealed class Camera2DResizer : CameraFitter
     }
 
     protected override void OnCreate() => camera ??= GetComponent<Camera>();
-
-    protected override bool LensChanged => ortographicSizeChanged;
 
     protected override void OnDestroyed()
     {

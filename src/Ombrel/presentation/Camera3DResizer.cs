@@ -10,14 +10,11 @@ namespace Ombrel;
 /// crops the viewport to the target aspect, as its two modes say. Refits when the screen size
 /// changes, every frame while <see cref="inAnimation"/> is set, and after <see cref="SetFOV"/>.
 /// </summary>
-public sealed class Camera3DResizer : CameraFitter
+public sealed class Camera3DResizer : FieldOfViewFitter
 {
-    public float targetFieldOfView = 60f;
     public ResizeMode largestResizeMode = ResizeMode.None;
     public ResizeMode narrowResizeMode = ResizeMode.None;
     public Camera? camera;
-
-    public bool m_fOVChanged;
 
     public enum ResizeMode
     {
@@ -30,14 +27,6 @@ public sealed class Camera3DResizer : CameraFitter
         : base(new Vector2(9f, 16f))
     {
     }
-
-    public void SetFOV(float value)
-    {
-        targetFieldOfView = value;
-        m_fOVChanged = true;
-    }
-
-    public float GetFOV() => targetFieldOfView;
 
     public override void OnScreenSizeChanged()
     {
@@ -61,8 +50,6 @@ public sealed class Camera3DResizer : CameraFitter
     }
 
     protected override void OnCreate() => camera ??= GetComponent<Camera>();
-
-    protected override bool LensChanged => m_fOVChanged;
 
     protected override void OnDestroyed()
     {

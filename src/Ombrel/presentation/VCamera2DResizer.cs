@@ -8,14 +8,11 @@ namespace Ombrel;
 /// Scales a virtual camera's orthographic size for the screen's shape. Like the other 2D fitter it
 /// records the screen size only after a fit that reached the modes.
 /// </summary>
-public sealed class VCamera2DResizer : CameraFitter
+public sealed class VCamera2DResizer : OrthographicSizeFitter
 {
-    public float targetOrthographicSize = 5f;
     public ResizeMode largestResizeMode = ResizeMode.None;
     public ResizeMode narrowResizeMode = ResizeMode.None;
     public VirtualCamera? camera;
-
-    public bool ortographicSizeChanged;
 
     public enum ResizeMode
     {
@@ -27,14 +24,6 @@ public sealed class VCamera2DResizer : CameraFitter
         : base(new Vector2(16f, 9f))
     {
     }
-
-    public void SetOrtographicSize(float value)
-    {
-        targetOrthographicSize = value;
-        ortographicSizeChanged = true;
-    }
-
-    public float GetOrtographicSize() => targetOrthographicSize;
 
     public override void OnScreenSizeChanged()
     {
@@ -55,8 +44,6 @@ public sealed class VCamera2DResizer : CameraFitter
     }
 
     protected override void OnCreate() => camera ??= GetComponent<VirtualCamera>();
-
-    protected override bool LensChanged => ortographicSizeChanged;
 
     private static FitAction ToAction(ResizeMode mode) => mode == ResizeMode.Zoom ? FitAction.Zoom : FitAction.None;
 }

@@ -8,14 +8,11 @@ namespace Ombrel;
 /// Scales a virtual camera's field of view for the screen's shape (a virtual camera has no
 /// viewport to crop), so the rig hands the main camera a lens that keeps the shot framed.
 /// </summary>
-public sealed class VCamera3DResizer : CameraFitter
+public sealed class VCamera3DResizer : FieldOfViewFitter
 {
-    public float targetFieldOfView = 60f;
     public ResizeMode largestResizeMode = ResizeMode.None;
     public ResizeMode narrowResizeMode = ResizeMode.Zoom;
     public VirtualCamera? camera;
-
-    public bool m_fOVChanged;
 
     public enum ResizeMode
     {
@@ -27,14 +24,6 @@ public sealed class VCamera3DResizer : CameraFitter
         : base(new Vector2(1242f, 2208f))
     {
     }
-
-    public void SetFOV(float value)
-    {
-        targetFieldOfView = value;
-        m_fOVChanged = true;
-    }
-
-    public float GetFOV() => targetFieldOfView;
 
     public override void OnScreenSizeChanged()
     {
@@ -54,8 +43,6 @@ public sealed class VCamera3DResizer : CameraFitter
     }
 
     protected override void OnCreate() => camera ??= GetComponent<VirtualCamera>();
-
-    protected override bool LensChanged => m_fOVChanged;
 
     private static FitAction ToAction(ResizeMode mode) => mode == ResizeMode.Zoom ? FitAction.Zoom : FitAction.None;
 }
