@@ -133,4 +133,47 @@ public sealed class ScreenFlowTests
         screens.Host.Step();
         Assert.IsType<LeaveGamePopup>(screens.Ui.ActivePopup);
     }
+
+    [Fact]
+    public void The_slide_hint_goes_only_after_one_continuous_slide_longer_than_the_set_distance()
+    {
+        using var screens = new MainScreens(levelsDone: 3);
+        screens.StartLevel();
+        var hud = screens.Hud;
+        screens.Manager.gameState = GameState.Finisher;
+        var settings = ApplicationManager.config.game;
+        settings.distanceSlideToFinisher = float.MaxValue;
+        hud.enableTutoFinisher();
+
+        var oneSlide = Slide(screens, 120f);
+        Assert.True(oneSlide > 0f);
+        Assert.Equal(System.Numerics.Vector2.Zero, hud.m_slideCount);
+
+        settings.distanceSlideToFinisher = oneSlide * 1.5f;
+        Slide(screens, 120f);
+        Slide(screens, 120f);
+        Assert.True(hud.m_tutoFinisher!.ActiveSelf);
+
+        Slide(screens, 240f);
+        Assert.False(hud.m_tutoFinisher.ActiveSelf);
+        Assert.False(hud.m_canSlideTuto);
+    }
+
+    /// <summary>One touch sliding right by <paramref name="pixels"/>; the hint's summed travel just before the finger lifts.</summary>
+    private static float Slide(MainScreens screens, float pixels)
+    {
+        var start = MainScreens.ScreenMiddle;
+        screens.Host.Input.Press(start);
+        screens.Host.Step();
+        for (var i = 1; i <= 6; i++)
+        {
+            screens.Host.Input.MoveTo(start + new System.Numerics.Vector2(pixels * i / 6f, 0f));
+            screens.Host.Step();
+        }
+
+        var travelled = screens.Hud.m_distanceSlide;
+        screens.Host.Input.Release();
+        screens.Host.Step(2);
+        return travelled;
+    }
 }
