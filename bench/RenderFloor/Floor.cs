@@ -17,7 +17,7 @@ internal static unsafe class Floor
 {
     private const int WarmUpFrames = 60;
 
-    public static int Run(DrawList list, int? msaaOverride, int? frameCount, string? screenshot = null)
+    public static int Run(DrawList list, int? msaaOverride, int? frameCount, string? screenshot = null, bool withUi = true)
     {
         var msaa = msaaOverride ?? list.Msaa;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
@@ -71,7 +71,7 @@ internal static unsafe class Floor
                 RL.BeginTextureMode(target!.Value);
             }
 
-            DrawFrame(frame, meshes, material, uniforms, ui, width, height, list);
+            DrawFrame(frame, meshes, material, uniforms, withUi ? ui : null, width, height, list);
             if (hasPass)
             {
                 RL.EndTextureMode();
@@ -125,7 +125,7 @@ internal static unsafe class Floor
     private const int GlFront = 0;
     private const int GlBack = 1;
 
-    private static void DrawFrame(Draw[] frame, Mesh[] meshes, Material material, LitUniforms uniforms, UiProgram ui, int width, int height, DrawList list)
+    private static void DrawFrame(Draw[] frame, Mesh[] meshes, Material material, LitUniforms uniforms, UiProgram? ui, int width, int height, DrawList list)
     {
         var sx = width / (float)list.Width;
         var sy = height / (float)list.Height;
@@ -207,7 +207,7 @@ internal static unsafe class Floor
         {
             if (draw.Kind == DrawKind.Ui)
             {
-                ui.Draw(draw, width, height, sx * sy);
+                ui?.Draw(draw, width, height, sx * sy);
             }
         }
 

@@ -9,9 +9,10 @@ namespace RenderFloor;
 public static class Program
 {
     private const string Usage = """
-        RenderFloor DRAWS [--msaa N] [--frames N] [--screenshot PNG]
+        RenderFloor DRAWS [--msaa N] [--frames N] [--screenshot PNG] [--no-ui]
             replay the frames of DRAWS (written by Brushline --bench --dump-draws DRAWS) uncapped,
             in a window of the same size and multisampling, and print the frame time and start-up
+            (--no-ui leaves the UI out, to see what the 3D scene alone costs)
         RenderFloor --report --game EXE [--before EXE] [--rounds N] [--frames N] [--autoplay-frames N] [--out DIR]
             run the game's bench (main scene, autoplay), the floor on each run's own draw lists and,
             if given, an older build of the game, alternated round by round; print game/floor and
@@ -37,12 +38,16 @@ public static class Program
             int? msaa = null;
             int? frames = null;
             string? screenshot = null;
+            var withUi = true;
             for (var i = 1; i < args.Length; i++)
             {
                 switch (args[i])
                 {
                     case "--msaa" when i + 1 < args.Length:
                         msaa = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                        break;
+                    case "--no-ui":
+                        withUi = false;
                         break;
                     case "--screenshot" when i + 1 < args.Length:
                         screenshot = args[++i];
@@ -55,7 +60,7 @@ public static class Program
                 }
             }
 
-            return Floor.Run(DrawList.Read(args[0]), msaa, frames, screenshot);
+            return Floor.Run(DrawList.Read(args[0]), msaa, frames, screenshot, withUi);
         }
         catch (Exception e) when (e is FormatException or IOException or IndexOutOfRangeException)
         {

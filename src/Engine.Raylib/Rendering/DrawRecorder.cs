@@ -119,7 +119,7 @@ public sealed class DrawRecorder
                             order.Add(e.Source!);
                         }
 
-                        text.AppendLine(c, $"mesh {id} {e.A} {e.B} {Word(e.Shader)} {(e.Flag ? "blend" : "opaque")} {(e.Dynamic ? 1 : 0)} {Floats(e.Model)}");
+                        text.AppendLine(c, $"mesh {id} {e.A} {e.B} {Word(e.Shader)} {(e.Flag ? "blend" : "opaque")} {(e.Dynamic ? 1 : 0)} {Floats(e.Model)} {Word(e.Source!.Name)}");
                         break;
                     case EntryKind.Particles:
                         text.AppendLine(c, $"particles {e.A} {e.Size:0.0} {Word(e.Shader)}");
