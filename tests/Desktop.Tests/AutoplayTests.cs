@@ -76,7 +76,9 @@ public sealed class AutoplayTests(VirtualDisplay display)
         var folder = Path.Combine(Path.GetTempPath(), "brushline-capture-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var run = BrushlineRun.Start(display.Name, "--capture", folder, "--frames", "150");
+            // A returning player, so the bot goes from the splash straight to the menu and into the level.
+            var data = BrushlineRun.WithConsentAnswered(BrushlineRun.NewDataFolder());
+            var run = BrushlineRun.LaunchIn(display.Name, data, "--capture", folder, "--frames", "400").WaitForExit();
             Assert.True(run.ExitCode == 0, run.Describe());
             Assert.Empty(run.ErrorLines);
             var names = Directory.GetFiles(folder, "*.png").Select(Path.GetFileName).Order().ToArray();

@@ -30,7 +30,9 @@ public sealed class ReplayTests(VirtualDisplay display)
     {
         Skip.IfNot(display.IsAvailable, $"No display for window tests: {display.UnavailableReason}");
         var recordFile = Path.Combine(BrushlineRun.NewDataFolder(), "window.rec");
-        var recorded = BrushlineRun.Start(display.Name, "--autoplay", "--frames", "720", "--record", recordFile);
+        // Real frame times: on a quiet machine the window runs at 60 frames a second, so the frames must
+        // cover the splash, the consent question, the menu and a whole first level in real seconds.
+        var recorded = BrushlineRun.Start(display.Name, "--autoplay", "--frames", "1200", "--record", recordFile);
         Assert.True(recorded.ExitCode == 0, recorded.Describe());
         Assert.True(SaveRecord.Counter(SaveRecord.Read(recorded), "levelProgression") >= 1, SaveRecord.Read(recorded));
 
