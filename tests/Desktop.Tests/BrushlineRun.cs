@@ -83,6 +83,9 @@ internal sealed class RunningBrushline(Process process, string dataFolder, strin
 
     public bool HasExited => process.HasExited;
 
+    /// <summary>Ends the game's process at once, as a crash or a power cut would: no quit path runs.</summary>
+    public void Kill() => process.Kill(entireProcessTree: true);
+
     /// <summary>Sends a POSIX signal (2 = SIGINT, 15 = SIGTERM) to the game's process.</summary>
     public void Signal(int signal) => Assert.Equal(0, SendSignal(process.Id, signal));
 

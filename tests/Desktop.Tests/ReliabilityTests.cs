@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 
@@ -12,23 +11,20 @@ public sealed class ReliabilityTests
     [Fact]
     public void A_game_killed_at_random_moments_keeps_every_level_but_the_one_being_played()
     {
-        var data = Path.Combine(Path.GetTempPath(), "brushline-desktop-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
+        var data = BrushlineRun.NewDataFolder();
         var random = new Random(16);
         var savePath = Path.Combine(data, "product.sav");
         var progress = new List<int>();
         var last = 0;
         for (var kill = 0; kill < Kills; kill++)
         {
-            int seen;
-            using (var game = StartBot(data))
-            {
-                // Only a level's end asks for these saves: no run reaches a pause or a quit.
-                seen = WaitForProgressBeyond(savePath, last, game);
-                Thread.Sleep(random.Next(0, 700));
-                game.Kill(entireProcessTree: true);
-                Assert.True(game.WaitForExit(10_000), "the game did not stop");
-            }
+            // Only a level's end asks for these saves: no run reaches a pause or a quit.
+            var game = BrushlineRun.LaunchIn(display: null, data, "--headless", "--autoplay");
+            var seen = WaitForProgressBeyond(savePath, last, game);
+            Thread.Sleep(random.Next(0, 700));
+            game.Kill();
+            var run = game.WaitForExit();
+            Assert.True(run.ExitCode != 0, "the game ended by itself before the kill\n" + run.Describe());
 
             last = WholeRecord(savePath).GetProperty("totalLevelDoneCount").GetInt32();
             Assert.True(last >= seen, $"the kill took back progress already on disk: {seen} -> {last}");
@@ -61,43 +57,14 @@ public sealed class ReliabilityTests
     }
 
     /// <summary>Watches the save file until the running game has put more progress on disk than <paramref name="before"/>.</summary>
-    private static int WaitForProgressBeyond(string savePath, int before, Process game)
+    private static int WaitForProgressBeyond(string savePath, int before, RunningBrushline game)
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(1);
-        while (DateTime.UtcNow < deadline && !game.HasExited)
-        {
-            if (File.Exists(savePath) && WholeRecord(savePath).GetProperty("totalLevelDoneCount").GetInt32() is var now && now > before)
-            {
-                return now;
-            }
-
-            Thread.Sleep(20);
-        }
-
-        throw new TimeoutException($"the game saved no level beyond {before} within a minute (exited: {game.HasExited})");
-    }
-
-    private static Process StartBot(string data)
-    {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = data,
-        };
-        info.ArgumentList.Add(BrushlineRun.ExecutablePath);
-        foreach (var argument in new[] { "--headless", "--autoplay", "--data-dir", data })
-        {
-            info.ArgumentList.Add(argument);
-        }
-
-        var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet could not be started");
-        process.OutputDataReceived += static (_, _) => { };
-        process.ErrorDataReceived += static (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return process;
+        var now = before;
+        var saved = game.WaitUntil(
+            () => File.Exists(savePath) && (now = WholeRecord(savePath).GetProperty("totalLevelDoneCount").GetInt32()) > before,
+            TimeSpan.FromMinutes(1));
+        Assert.True(saved, $"the game saved no level beyond {before} within a minute (exited: {game.HasExited})");
+        return now;
     }
 
     /// <summary>The save file's envelope is whole (header, string record, end record) and its text one JSON object.</summary>
