@@ -4,8 +4,8 @@ using System.Numerics;
 using AdsManagement;
 using Engine;
 using Engine.Audio;
-using Engine.Tweening;
 using Engine.Rendering;
+using Engine.Tweening;
 using Engine.UI;
 using Ombrel.UI;
 
