@@ -40,6 +40,11 @@ internal static class FinisherSculpts
     private static readonly Color NozzleTrim = Color.FromHex("#3D8BFF");
     private static readonly Color Steel = Color.FromHex("#A9B2C6");
     private static readonly Color Rubber = Color.FromHex("#2A2238");
+    private static readonly Color BibBlue = Color.FromHex("#9FD8FF");
+
+    /// <summary>Where the haze wall stands (x) and how wide it is, in the finisher's space: in front of the ground's far edge, wide enough for any window.</summary>
+    private const float HazeDistance = -18f;
+    private const float HazeWidth = 200f;
 
     public static Mesh Mouth { get; } = BuildMouth();
 
@@ -54,6 +59,21 @@ internal static class FinisherSculpts
     public static Mesh Tooth { get; } = BuildTooth();
 
     public static Mesh Nozzle { get; } = BuildNozzle();
+
+    /// <summary>
+    /// What fills the ground between the chin and the camera: a dentist's bib spread under the lower
+    /// lip, the pressure washer's body on its wheels beside the gun and the hose up to it.
+    /// </summary>
+    public static Mesh Dressing { get; } = BuildDressing();
+
+    /// <summary>
+    /// A tall wall far behind the head, white where it meets the ground and fading up into the sky,
+    /// so a wide window shows a hazy horizon at the sides rather than the ground's hard edge.
+    /// </summary>
+    public static Mesh Haze { get; } = BuildHaze();
+
+    /// <summary>The ground the head is sunk in, in the finisher's space.</summary>
+    public const float GroundY = HeadGeometry.FloorY - 0.5f;
 
     /// <summary>Where tooth <paramref name="index"/> stands: along z, the row bending back a little toward its ends.</summary>
     public static Vector3 ToothPosition(int index)
@@ -204,6 +224,75 @@ internal static class FinisherSculpts
 
         tooth.Uvs = uvs;
         return tooth;
+    }
+
+    private static Mesh BuildDressing()
+    {
+        var dressing = new Sculpt("Finisher dressing");
+
+        // The bib: pale blue with a white hem, tucked under the lower lip and spread toward the camera.
+        var bib = new Vector3(3.1f, GroundY + 0.06f, 0f);
+        dressing.Add(Primitives.SoftCube, Color.White, bib, new Vector3(5.4f, 0.1f, 8.6f), new Vector3(0f, 0f, -4f));
+        dressing.Add(Primitives.SoftCube, BibBlue, bib + new Vector3(0f, 0.05f, 0f), new Vector3(4.9f, 0.1f, 8.1f), new Vector3(0f, 0f, -4f));
+
+        // The washer's body on its wheels, off to the side of the gun, with its dial.
+        var body = new Vector3(4.3f, GroundY + 0.85f, 2.15f);
+        dressing.Add(Primitives.SoftCube, NozzleBody, body, new Vector3(1.1f, 0.95f, 0.95f), new Vector3(0f, 18f, 0f));
+        dressing.Add(Primitives.SoftCube, NozzleTrim, body + new Vector3(0f, 0.52f, 0f), new Vector3(0.9f, 0.12f, 0.78f), new Vector3(0f, 18f, 0f));
+        dressing.Add(Primitives.Cylinder, Steel, body + new Vector3(0.52f, 0.05f, -0.17f), new Vector3(0.24f, 0.05f, 0.24f), new Vector3(0f, 18f, -90f));
+        dressing.Add(Primitives.Cylinder, Rubber, body + new Vector3(0.56f, 0.05f, -0.17f), new Vector3(0.11f, 0.05f, 0.11f), new Vector3(0f, 18f, -90f));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            dressing.Add(Primitives.Cylinder, Rubber, new Vector3(body.X, GroundY + 0.3f, body.Z + (side * 0.56f)), new Vector3(0.3f, 0.08f, 0.3f), new Vector3(90f, 0f, 0f));
+        }
+
+        // The hose: from the body's front along the bib and up to the back of the gun.
+        Hose(dressing, [body + new Vector3(0.45f, -0.4f, -0.45f), new Vector3(5.6f, GroundY + 0.25f, 0.2f), new Vector3(7.6f, GroundY + 0.25f, -0.6f), new Vector3(7.7f, -1.35f, 0f)]);
+        return dressing.Mesh;
+    }
+
+    /// <summary>A soft tube through four points (a cubic curve), in short straight pieces.</summary>
+    private static void Hose(Sculpt sculpt, Vector3[] points)
+    {
+        const int pieces = 9;
+        const float radius = 0.13f;
+        var previous = points[0];
+        for (var i = 1; i <= pieces; i++)
+        {
+            var t = i / (float)pieces;
+            var u = 1f - t;
+            var next = (u * u * u * points[0]) + (3f * u * u * t * points[1]) + (3f * u * t * t * points[2]) + (t * t * t * points[3]);
+            var along = next - previous;
+            var length = along.Length();
+            var turn = Rotation.FromToRotation(Vector3.UnitY, along / length);
+            sculpt.Add(Primitives.Cylinder, Rubber, Sculpt.Place((previous + next) * 0.5f, new Vector3(radius, (length * 0.5f) + 0.04f, radius), turn));
+            sculpt.TinyBall(Rubber, next, new Vector3(radius));
+            previous = next;
+        }
+    }
+
+    private static Mesh BuildHaze()
+    {
+        // Heights of the wall's rows and how far each has faded from white into the sky.
+        float[] heights = [GroundY - 12f, GroundY, GroundY + 1.5f, GroundY + 4f, GroundY + 7.5f, GroundY + 12f, GroundY + 17f, GroundY + 70f];
+        float[] fades = [0f, 0f, 0.18f, 0.45f, 0.72f, 0.92f, 1f, 1f];
+        var wall = MeshBuilder.Plane(1f, 1f, 1, heights.Length - 1);
+        var vertices = wall.Vertices;
+        var colours = new Color[vertices.Length];
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            // Rows run along the plane's depth; the plane is stood up facing +x, its width across the view.
+            var row = (int)MathF.Round((vertices[i].Z + 0.5f) * (heights.Length - 1));
+            vertices[i] = new Vector3(HazeDistance, heights[row], vertices[i].X * HazeWidth);
+            colours[i] = Color.Lerp(Color.White, Palette.Sky, fades[row]);
+        }
+
+        wall.Vertices = vertices;
+        wall.Colors = colours;
+        var normals = new Vector3[vertices.Length];
+        Array.Fill(normals, Vector3.UnitX);
+        wall.Normals = normals;
+        return wall;
     }
 
     /// <summary>A yellow pressure washer seen from behind: body and handle, a steel lance along +x, a black tip.</summary>
