@@ -232,8 +232,8 @@ internal static class FinisherSculpts
 
         // The bib: pale blue with a white hem, tucked under the lower lip and spread toward the camera.
         var bib = new Vector3(3.1f, GroundY + 0.06f, 0f);
-        dressing.Add(Primitives.SoftCube, Color.White, bib, new Vector3(5.4f, 0.1f, 8.6f), new Vector3(0f, 0f, -4f));
-        dressing.Add(Primitives.SoftCube, BibBlue, bib + new Vector3(0f, 0.05f, 0f), new Vector3(4.9f, 0.1f, 8.1f), new Vector3(0f, 0f, -4f));
+        dressing.Add(Primitives.SoftCube, Color.White, bib, new Vector3(5.4f, 0.1f, 11.6f), new Vector3(0f, 0f, -4f));
+        dressing.Add(Primitives.SoftCube, BibBlue, bib + new Vector3(0f, 0.05f, 0f), new Vector3(4.9f, 0.1f, 11.1f), new Vector3(0f, 0f, -4f));
 
         // The washer's body on its wheels, off to the side of the gun, with its dial.
         var body = new Vector3(4.3f, GroundY + 0.85f, 2.15f);
