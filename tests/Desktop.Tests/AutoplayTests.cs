@@ -31,7 +31,8 @@ public sealed class AutoplayTests(VirtualDisplay display)
     public void In_the_window_the_bot_plays_over_the_mouse_and_wins_the_first_level()
     {
         Skip.IfNot(display.IsAvailable, $"No display for window tests: {display.UnavailableReason}");
-        var run = BrushlineRun.Start(display.Name, "--autoplay", "--frames", "700");
+        // The splash, the consent, the menu and the first level take about 14 s at a quiet machine's 60 frames a second.
+        var run = BrushlineRun.Start(display.Name, "--autoplay", "--frames", "1200");
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.Empty(run.ErrorLines);
         Assert.True(SaveRecord.Counter(SaveRecord.Read(run), "totalLevelDoneCount") >= 1, run.Describe());
