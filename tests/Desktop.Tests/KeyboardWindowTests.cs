@@ -15,11 +15,6 @@ public sealed class KeyboardWindowTests(VirtualDisplay display)
     [SkippableFact]
     public void A_level_is_played_and_won_with_the_keyboard_alone_and_the_save_keeps_it()
     {
-        // Held back: on a quiet machine (the window at a steady 60 frames a second) the arrows never
-        // finish the finisher's row, while under load the same run wins. Until the cause is found this
-        // run would fail every clean build; Enter, Space and the menu keys are still covered below and
-        // by the headless input tests.
-        Skip.If(true, "keyboard-only level: the finisher is not won at a steady 60 frames a second (under investigation)");
         var keys = Keyboard();
 
         // A returning player: no consent question between the keys and the menu.
@@ -40,14 +35,14 @@ public sealed class KeyboardWindowTests(VirtualDisplay display)
             // The first level: white paste, then two humans. Brush all the way along the track.
             keys.Hold("space", 9);
 
-            // Sweep the jet along the row of teeth until the last one is clean.
+            // Sweep the jet from one end of the row to the other until the last tooth is clean. The
+            // arrows move the aim two units a second and the aiming area is under six wide, so each
+            // hold reaches its end of the row from wherever the aim started.
             var won = game.WaitUntil(
                 () =>
                 {
-                    foreach (var (key, seconds) in (ReadOnlySpan<(string, double)>)[("Right", 1.2), ("Left", 2.4), ("Right", 1.2)])
-                    {
-                        keys.Hold(key, seconds);
-                    }
+                    keys.Hold("Left", 3.5);
+                    keys.Hold("Right", 3.5);
 
                     return LogOf(game).Contains("popup WinPopup opened", StringComparison.Ordinal);
                 },

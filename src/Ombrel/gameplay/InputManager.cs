@@ -30,7 +30,11 @@ public sealed class InputManager : Behaviour
         set => singleton!.m_sensitivity = value;
     }
 
+    /// <summary>This frame's slide, world units: for readers that run once a frame.</summary>
     public static Vector2 moveDelta => Slide.delta * sensitivity;
+
+    /// <summary>The slide of every frame since the last call, world units: for readers that run in physics steps.</summary>
+    public static Vector2 TakeMoveDelta() => Slide.TakeMovement() * sensitivity;
 
     public static bool isTouching => Slide.touchCount > 0;
 

@@ -9,6 +9,8 @@ namespace Ombrel.InputControllers;
 /// A UI surface that collects the finger's slide and converts it to world units: the screen's
 /// height maps to twice the main camera's orthographic size. Arrow keys and a game controller
 /// move it too. Each frame's <see cref="delta"/> is the last drag since the previous frame.
+/// Physics-step readers take the movement with <see cref="TakeMovement"/> instead: a frame can be
+/// followed by no step or by several, and each frame's movement must count exactly once.
 /// </summary>
 public sealed class SlideArea : Graphic, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
@@ -31,6 +33,8 @@ public sealed class SlideArea : Graphic, IPointerDownHandler, IDragHandler, IPoi
     /// <summary>Movement of the current frame, world units.</summary>
     public Vector2 delta { get; set; }
 
+    private Vector2 untaken;
+
     public bool isMoving => touchCount > 0;
 
     public bool moved => delta != Vector2.Zero;
@@ -38,6 +42,18 @@ public sealed class SlideArea : Graphic, IPointerDownHandler, IDragHandler, IPoi
     /// <summary>Pixels of pointer movement in world units for a screen of <paramref name="screenHeight"/> pixels.</summary>
     public static Vector2 PixelsToWorld(Vector2 pixels, int screenHeight, float orthographicSize) =>
         screenHeight > 0 ? pixels / screenHeight * 2f * orthographicSize : Vector2.Zero;
+
+    /// <summary>
+    /// The movement of every frame since the last call, world units, and forgets it. At 144 frames
+    /// a second most frames are followed by no physics step, and under load one frame is followed
+    /// by two or three: read per step, <see cref="delta"/> would be lost or counted twice.
+    /// </summary>
+    public Vector2 TakeMovement()
+    {
+        var movement = untaken;
+        untaken = Vector2.Zero;
+        return movement;
+    }
 
     public void OnPointerDown(PointerEventData eventData)
     {
@@ -76,12 +92,14 @@ public sealed class SlideArea : Graphic, IPointerDownHandler, IDragHandler, IPoi
     protected override void OnEnabled()
     {
         touchCount = 0;
+        untaken = Vector2.Zero;
     }
 
     protected override void OnFirstFrame()
     {
         pointerDelta = Vector2.Zero;
         delta = Vector2.Zero;
+        untaken = Vector2.Zero;
     }
 
     protected override void OnFrame()
@@ -102,12 +120,15 @@ public sealed class SlideArea : Graphic, IPointerDownHandler, IDragHandler, IPoi
         {
             delta = Vector2.Zero;
         }
+
+        untaken += delta;
     }
 
     protected override void OnAppPause(bool paused)
     {
         touchCount = 0;
         pointerDelta = Vector2.Zero;
+        untaken = Vector2.Zero;
     }
 
     private void UpdateTouchPosition(PointerEventData eventData)

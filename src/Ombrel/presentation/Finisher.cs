@@ -187,6 +187,9 @@ public sealed class Finisher : Behaviour
     {
         yield return Wait.Seconds(WaitBeforeAiming);
         enableTutotFinisherAction?.Invoke();
+
+        // What the finger or the arrows did on the track and in the intro does not aim the jet.
+        FingerSlide();
         m_canInput = true;
         if (m_delimitationTopLeft != null && m_delimitationBotRight != null)
         {
@@ -202,13 +205,16 @@ public sealed class Finisher : Behaviour
         m_karcher?.SetActive(true);
     }
 
-    /// <summary>The finger's slide of this frame in world units; nothing without an input manager and its slide area.</summary>
+    /// <summary>
+    /// The finger's (or the arrows') slide since the last aiming step, in world units: each frame's
+    /// movement once, whatever the frame rate. Nothing without an input manager and its slide area.
+    /// </summary>
     private Vector2 FingerSlide()
     {
         var input = InputManager.singleton;
         if (Alive(input) && input!.m_slideArea)
         {
-            return InputManager.moveDelta;
+            return InputManager.TakeMoveDelta();
         }
 
         if (!missingInputReported)

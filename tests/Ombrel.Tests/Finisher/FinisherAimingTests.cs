@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Ombrel.InputControllers;
 
 namespace Ombrel.Tests.FinisherSequence;
 
@@ -85,6 +86,52 @@ public sealed class FinisherAimingTests
         var expected = edge - (direction * 0.2f);
         Assert.Equal(expected.X, finisher.CurrentPos.X, 5);
         Assert.Equal(expected.Y, finisher.CurrentPos.Y, 5);
+    }
+
+    /// <summary>
+    /// Aiming runs in physics steps, which keep their own rate: a fast screen draws frames with no
+    /// step after them, a slow one frames with two or three. Each frame's slide must aim exactly
+    /// once, so the arrows aim at the same speed and a finger as far at any frame rate.
+    /// </summary>
+    [Theory]
+    [InlineData(24)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void The_arrows_and_a_finger_aim_as_far_at_every_frame_rate(int framesPerSecond)
+    {
+        using var rig = new FinisherRig(teeth: 5);
+        rig.ReachAiming();
+        rig.Host.FrameTime = 1.0 / framesPerSecond;
+        var finisher = rig.Finisher;
+        var input = rig.Host.Input;
+        var frames = framesPerSecond / 2;
+
+        // The right arrow held for half a second.
+        var start = finisher.CurrentPos.X;
+        input.Horizontal = 1f;
+        rig.Host.Step(frames);
+        input.Horizontal = 0f;
+        rig.Host.StepSeconds(0.05);
+        Assert.Equal(SlideArea.AxisSpeed * 0.5f, finisher.CurrentPos.X - start, 3);
+
+        // A finger drawn 400 pixels left over half a second: the aim follows every frame's slide.
+        start = finisher.CurrentPos.X;
+        var slid = 0f;
+        var finger = new Vector2(700f, 900f);
+        input.Press(finger);
+        rig.Host.Step();
+        for (var frame = 0; frame < frames; frame++)
+        {
+            finger.X -= 400f / frames;
+            input.MoveTo(finger);
+            rig.Host.Step();
+            slid += rig.Slide.delta.X;
+        }
+
+        input.Release();
+        rig.Host.StepSeconds(0.05);
+        Assert.True(slid < -1f, $"the finger slid only {slid}");
+        Assert.Equal(slid * rig.Track.Settings.controllerSensitivity, finisher.CurrentPos.X - start, 3);
     }
 
     [Fact]
