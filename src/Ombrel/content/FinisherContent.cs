@@ -61,6 +61,7 @@ public static class FinisherContent
         happyEyes.SetActive(false);
         var mouth = Solid(root, "Mouth", FinisherSculpts.Mouth);
         Solid(root, "Dressing", FinisherSculpts.Dressing);
+        var haze = Haze(root);
 
         var teeth = new FinisherTooth[FinisherSculpts.TeethCount];
         for (var i = 0; i < teeth.Length; i++)
@@ -88,7 +89,7 @@ public static class FinisherContent
         var reach = NozzlePosition.X - FinisherSculpts.NozzleTip.X - (FinisherSculpts.ToothSize.X * 0.5f);
         finisher.m_waterHitFx = FinisherEffects.Splash(jet.Transform, reach);
 
-        finisher.finisherVirtualCam = Camera(root);
+        finisher.finisherVirtualCam = Camera(root, haze);
         var smile = finisherObject.AddComponent<FinisherSmile>();
         smile.m_finisher = finisher;
         smile.m_eyes = eyes;
@@ -139,7 +140,18 @@ public static class FinisherContent
         return pieces;
     }
 
-    private static VirtualCamera Camera(SceneObject finisher)
+    /// <summary>The haze wall behind the head: flat colours, only up while the finisher's camera is live (the intro raises it).</summary>
+    private static SceneObject Haze(SceneObject finisher)
+    {
+        var haze = new SceneObject("Haze", finisher) { Layer = GameLayers.Background };
+        var renderer = haze.AddComponent<MeshRenderer>();
+        renderer.Mesh = FinisherSculpts.Haze;
+        renderer.SharedMaterial = ContentMaterials.Unlit;
+        haze.SetActive(false);
+        return haze;
+    }
+
+    private static VirtualCamera Camera(SceneObject finisher, SceneObject haze)
     {
         var cameraObject = new SceneObject("Finisher Camera", finisher);
         cameraObject.Transform.LocalPosition = CameraPosition;
@@ -151,7 +163,9 @@ public static class FinisherContent
         camera.Lens.NearClip = 0.3f;
         camera.Lens.FarClip = 200f;
         CameraDressing.VirtualCamera(camera);
-        cameraObject.AddComponent<FinisherIntro>().m_lookAt = CameraLooksAt;
+        var intro = cameraObject.AddComponent<FinisherIntro>();
+        intro.m_lookAt = CameraLooksAt;
+        intro.m_haze = haze;
         return camera;
     }
 

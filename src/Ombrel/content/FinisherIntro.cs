@@ -20,6 +20,9 @@ internal sealed class FinisherIntro : Behaviour
     /// <summary>Where the aiming view looks, in the parent's space.</summary>
     public Vector3 m_lookAt;
 
+    /// <summary>The haze wall behind the head, raised with this camera.</summary>
+    public SceneObject? m_haze;
+
     private VirtualCamera? camera;
     private CameraRig? rig;
     private CameraBlendRule cut;
@@ -54,6 +57,7 @@ internal sealed class FinisherIntro : Behaviour
         }
 
         live = true;
+        m_haze?.SetActive(true);
         var wide = rest + WideOffset;
         Transform.LocalPosition = wide;
         Aim();

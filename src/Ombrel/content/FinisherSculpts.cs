@@ -42,6 +42,9 @@ internal static class FinisherSculpts
     private static readonly Color Rubber = Color.FromHex("#2A2238");
     private static readonly Color BibBlue = Color.FromHex("#9FD8FF");
 
+    /// <summary>Where the haze wall stands (x) and how wide it is, in the finisher's space: in front of the ground's far edge, wide enough for any window.</summary>
+    private const float HazeDistance = -18f;
+    private const float HazeWidth = 200f;
 
     public static Mesh Mouth { get; } = BuildMouth();
 
@@ -62,6 +65,12 @@ internal static class FinisherSculpts
     /// lip, the pressure washer's body on its wheels beside the gun and the hose up to it.
     /// </summary>
     public static Mesh Dressing { get; } = BuildDressing();
+
+    /// <summary>
+    /// A tall wall far behind the head, white where it meets the ground and fading up into the sky,
+    /// so a wide window shows a hazy horizon at the sides rather than the ground's hard edge.
+    /// </summary>
+    public static Mesh Haze { get; } = BuildHaze();
 
     /// <summary>The ground the head is sunk in, in the finisher's space.</summary>
     public const float GroundY = HeadGeometry.FloorY - 0.5f;
@@ -260,6 +269,30 @@ internal static class FinisherSculpts
             sculpt.TinyBall(Rubber, next, new Vector3(radius));
             previous = next;
         }
+    }
+
+    private static Mesh BuildHaze()
+    {
+        // Heights of the wall's rows and how far each has faded from white into the sky.
+        float[] heights = [GroundY - 12f, GroundY, GroundY + 1.5f, GroundY + 4f, GroundY + 7.5f, GroundY + 12f, GroundY + 17f, GroundY + 70f];
+        float[] fades = [0f, 0f, 0.18f, 0.45f, 0.72f, 0.92f, 1f, 1f];
+        var wall = MeshBuilder.Plane(1f, 1f, 1, heights.Length - 1);
+        var vertices = wall.Vertices;
+        var colours = new Color[vertices.Length];
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            // Rows run along the plane's depth; the plane is stood up facing +x, its width across the view.
+            var row = (int)MathF.Round((vertices[i].Z + 0.5f) * (heights.Length - 1));
+            vertices[i] = new Vector3(HazeDistance, heights[row], vertices[i].X * HazeWidth);
+            colours[i] = Color.Lerp(Color.White, Palette.Sky, fades[row]);
+        }
+
+        wall.Vertices = vertices;
+        wall.Colors = colours;
+        var normals = new Vector3[vertices.Length];
+        Array.Fill(normals, Vector3.UnitX);
+        wall.Normals = normals;
+        return wall;
     }
 
     /// <summary>A yellow pressure washer seen from behind: body and handle, a steel lance along +x, a black tip.</summary>

@@ -18,9 +18,14 @@ public sealed class ShippedFinisherTests
         Assert.NotSame(finisher.finisherVirtualCam, rig.ActiveVirtualCamera);
         AssertDirtyRow(finisher);
 
+        // The haze wall behind the head would stand beside the track: it only comes up with the finisher's view.
+        var haze = finisher.finisherVirtualCam!.GetComponent<FinisherIntro>()!.m_haze!;
+        Assert.False(haze.ActiveSelf, "the haze wall is up while the track is played");
+
         Assert.True(new Brusher(game).PlayTrack(), "the track did not end");
         Assert.True(game.Host.RunUntil(() => finisher.CanInput, 120), "aiming did not start");
         Assert.Same(finisher.finisherVirtualCam, rig.ActiveVirtualCamera);
+        Assert.True(haze.ActiveInHierarchy, "no haze wall behind the head in the finisher's view");
         Assert.True(finisher.m_CleanedFx!.IsEmitting, "no jet while aiming");
 
         // Right to the row's end, then all the way left, as a player sweeps.
