@@ -11,6 +11,7 @@ public sealed class AppState
     private SystemLanguage? language;
     private NetworkReachability? reachability;
     private string? deviceId;
+    private readonly LiveReachability live = new(AskSystem, TimeSpan.FromSeconds(1));
 
     internal AppState(string dataFolder)
     {
@@ -61,6 +62,11 @@ public sealed class AppState
         set => reachability = value;
     }
 
+    /// <summary>
+    /// The live answer is the last one asked of the system, at most a second
+    /// old: asking walks every network interface (about 0.3 ms and 70 KB of garbage), so an older answer
+    /// is refreshed on the thread pool while the caller gets the one it has. Only the first read waits.
+    /// </summary>
     public NetworkReachability InternetReachability
     {
         get
@@ -70,14 +76,7 @@ public sealed class AppState
                 return fixedValue;
             }
 
-            try
-            {
-                return NetworkInterface.GetIsNetworkAvailable() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
-            }
-            catch (NetworkInformationException)
-            {
-                return NetworkReachability.NotReachable;
-            }
+            return live.Read();
         }
     }
 
@@ -86,6 +85,60 @@ public sealed class AppState
 
     /// <summary>Opens a web address in the user's browser (opener replaceable for tests).</summary>
     public Func<Uri, bool> UrlOpener { get; set; } = OpenWithSystem;
+
+    private static NetworkReachability AskSystem()
+    {
+        try
+        {
+            return NetworkInterface.GetIsNetworkAvailable() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+        }
+        catch (NetworkInformationException)
+        {
+            return NetworkReachability.NotReachable;
+        }
+    }
+
+    /// <summary>The system's answer, kept and refreshed in the background (one refresh at a time).</summary>
+    internal sealed class LiveReachability(Func<NetworkReachability> ask, TimeSpan maxAge) : IThreadPoolWorkItem
+    {
+        private const int Unknown = -1;
+        private int answer = Unknown;
+        private long askedAt;
+        private int refreshing;
+
+        public NetworkReachability Read()
+        {
+            var now = Stopwatch.GetTimestamp();
+            var known = Volatile.Read(ref answer);
+            if (known == Unknown)
+            {
+                var first = ask();
+                Volatile.Write(ref answer, (int)first);
+                askedAt = now;
+                return first;
+            }
+
+            if (Stopwatch.GetElapsedTime(askedAt, now) >= maxAge && Interlocked.CompareExchange(ref refreshing, 1, 0) == 0)
+            {
+                askedAt = now;
+                ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+            }
+
+            return (NetworkReachability)known;
+        }
+
+        void IThreadPoolWorkItem.Execute()
+        {
+            try
+            {
+                Volatile.Write(ref answer, (int)ask());
+            }
+            finally
+            {
+                Volatile.Write(ref refreshing, 0);
+            }
+        }
+    }
 
     private string LoadOrCreateDeviceId()
     {

@@ -38,6 +38,35 @@ public sealed class AppTests : IDisposable
     }
 
     [Fact]
+    public void Live_reachability_is_asked_once_then_refreshed_in_the_background_when_old()
+    {
+        var asked = 0;
+        var system = NetworkReachability.ReachableViaLocalAreaNetwork;
+        var kept = new AppState.LiveReachability(() => { Interlocked.Increment(ref asked); return system; }, TimeSpan.FromHours(1));
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, kept.Read());
+        system = NetworkReachability.NotReachable;
+        for (var i = 0; i < 100; i++)
+        {
+            Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, kept.Read());
+        }
+
+        Assert.Equal(1, asked);
+
+        // An answer older than its age is still returned once, while the new one is fetched.
+        var stale = new AppState.LiveReachability(() => system, TimeSpan.Zero);
+        system = NetworkReachability.ReachableViaLocalAreaNetwork;
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, stale.Read());
+        system = NetworkReachability.NotReachable;
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (stale.Read() != NetworkReachability.NotReachable && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(1);
+        }
+
+        Assert.Equal(NetworkReachability.NotReachable, stale.Read());
+    }
+
+    [Fact]
     public void Reachability_can_be_fixed_for_tests_and_the_device_id_is_kept_in_the_data_folder()
     {
         host.Engine.App.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
