@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -16,6 +17,10 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 {
     private const int AtlasPadding = 2;
     private const int MaxAtlasSize = 4096;
+
+    // Counters and scores change digit by digit: each new glyph repacks the atlas, so an atlas
+    // starts with these.
+    private const string Numerals = "0123456789x+-%.,:!";
 
     private readonly TrueTypeFace face;
     private readonly List<nint> batches = [];
@@ -37,6 +42,10 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         var unitsHigh = Math.Max(1, face.Ascender - face.Descender);
         PixelsPerUnit = (float)pixelHeight / unitsHigh;
         AscentPixels = (int)(face.Ascender * PixelsPerUnit);
+        foreach (var c in Numerals)
+        {
+            Request(c);
+        }
     }
 
     /// <summary>The size the glyphs were rasterised at (ascender to descender, in pixels).</summary>
@@ -139,103 +148,126 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     /// </summary>
     private void Repack()
     {
+        // Scratch arrays come from the shared pool and go back at the end: a repack during play
+        // (a new glyph) allocates nothing but, when the count grows past it, the placement table.
         var count = codepoints.Count;
-        var images = new Image[count];
-        var at = 0;
-        for (var b = 0; b < batches.Count; b++)
+        var images = ArrayPool<Image>.Shared.Rent(count);
+        var order = ArrayPool<int>.Shared.Rent(count);
+        var heights = ArrayPool<int>.Shared.Rent(count);
+        var spots = ArrayPool<(int X, int Y)>.Shared.Rent(count);
+        byte[]? pixels = null;
+        try
         {
-            var batch = (GlyphInfo*)batches[b];
-            for (var i = 0; i < batchCounts[b]; i++)
+            var at = 0;
+            for (var b = 0; b < batches.Count; b++)
             {
-                images[at++] = batch[i].Image;
-            }
-        }
-
-        var order = new int[count];
-        var heights = new int[count];
-        var area = 0L;
-        var widest = 1;
-        for (var i = 0; i < count; i++)
-        {
-            order[i] = i;
-            heights[i] = -images[i].Height;
-            area += (long)(images[i].Width + (2 * AtlasPadding)) * (images[i].Height + (2 * AtlasPadding));
-            widest = Math.Max(widest, images[i].Width + (2 * AtlasPadding));
-        }
-
-        Array.Sort(heights, order);
-        var width = Math.Clamp((int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(widest, (int)Math.Sqrt(area * 1.3))), 64, MaxAtlasSize);
-        var spots = new (int X, int Y)[count];
-        int height;
-        while (true)
-        {
-            height = Pack(images, order, width, spots);
-            if (height <= MaxAtlasSize || width >= MaxAtlasSize)
-            {
-                break;
-            }
-
-            width *= 2;
-        }
-
-        if (height > MaxAtlasSize)
-        {
-            Log.Warning($"Glyphs of {Path.GetFileName(face.SourcePath)} at {PixelHeight} px do not fit one {MaxAtlasSize} px texture; some are left out");
-            height = MaxAtlasSize;
-        }
-
-        height = Math.Max(1, height);
-        var pixels = new byte[width * height * 2];
-        for (var p = 0; p < pixels.Length; p += 2)
-        {
-            pixels[p] = 255;
-        }
-
-        placements = new GlyphPlacement[count];
-        slotOf.Clear();
-        at = 0;
-        for (var b = 0; b < batches.Count; b++)
-        {
-            var batch = (GlyphInfo*)batches[b];
-            for (var i = 0; i < batchCounts[b]; i++, at++)
-            {
-                var glyph = batch[i];
-                var (x, y) = spots[at];
-                var image = glyph.Image;
-                if (y + image.Height <= height && image.Format == PixelFormat.UncompressedGrayscale && image.Data != null)
+                var batch = (GlyphInfo*)batches[b];
+                for (var i = 0; i < batchCounts[b]; i++)
                 {
-                    var coverage = (byte*)image.Data;
-                    for (var row = 0; row < image.Height; row++)
-                    {
-                        for (var column = 0; column < image.Width; column++)
-                        {
-                            pixels[((((y + row) * width) + x + column) * 2) + 1] = coverage[(row * image.Width) + column];
-                        }
-                    }
+                    images[at++] = batch[i].Image;
+                }
+            }
+
+            var area = 0L;
+            var widest = 1;
+            for (var i = 0; i < count; i++)
+            {
+                order[i] = i;
+                heights[i] = -images[i].Height;
+                area += (long)(images[i].Width + (2 * AtlasPadding)) * (images[i].Height + (2 * AtlasPadding));
+                widest = Math.Max(widest, images[i].Width + (2 * AtlasPadding));
+            }
+
+            Array.Sort(heights, order, 0, count);
+            var width = Math.Clamp((int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(widest, (int)Math.Sqrt(area * 1.3))), 64, MaxAtlasSize);
+            int height;
+            while (true)
+            {
+                height = Pack(images, order.AsSpan(0, count), width, spots);
+                if (height <= MaxAtlasSize || width >= MaxAtlasSize)
+                {
+                    break;
                 }
 
-                placements[at] = new GlyphPlacement(new Rectangle(x, y, image.Width, image.Height), glyph.OffsetX, glyph.OffsetY - AscentPixels);
-                slotOf[codepoints[at]] = at;
+                width *= 2;
+            }
+
+            if (height > MaxAtlasSize)
+            {
+                Log.Warning($"Glyphs of {Path.GetFileName(face.SourcePath)} at {PixelHeight} px do not fit one {MaxAtlasSize} px texture; some are left out");
+                height = MaxAtlasSize;
+            }
+
+            height = Math.Max(1, height);
+            var size = width * height * 2;
+            pixels = ArrayPool<byte>.Shared.Rent(size);
+            for (var p = 0; p < size; p += 2)
+            {
+                pixels[p] = 255;
+                pixels[p + 1] = 0;
+            }
+
+            if (placements.Length < count)
+            {
+                placements = new GlyphPlacement[Math.Max(count, placements.Length * 2)];
+            }
+
+            slotOf.Clear();
+            at = 0;
+            for (var b = 0; b < batches.Count; b++)
+            {
+                var batch = (GlyphInfo*)batches[b];
+                for (var i = 0; i < batchCounts[b]; i++, at++)
+                {
+                    var glyph = batch[i];
+                    var (x, y) = spots[at];
+                    var image = glyph.Image;
+                    if (y + image.Height <= height && image.Format == PixelFormat.UncompressedGrayscale && image.Data != null)
+                    {
+                        var coverage = (byte*)image.Data;
+                        for (var row = 0; row < image.Height; row++)
+                        {
+                            for (var column = 0; column < image.Width; column++)
+                            {
+                                pixels[((((y + row) * width) + x + column) * 2) + 1] = coverage[(row * image.Width) + column];
+                            }
+                        }
+                    }
+
+                    placements[at] = new GlyphPlacement(new Rectangle(x, y, image.Width, image.Height), glyph.OffsetX, glyph.OffsetY - AscentPixels);
+                    slotOf[codepoints[at]] = at;
+                }
+            }
+
+            if (texture.Id != 0)
+            {
+                RL.UnloadTexture(texture);
+            }
+
+            fixed (byte* data = pixels)
+            {
+                var atlas = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                texture = RL.LoadTextureFromImage(atlas);
+            }
+
+            RL.SetTextureFilter(texture, Raylib_cs.TextureFilter.Bilinear);
+            RL.SetTextureWrap(texture, Raylib_cs.TextureWrap.Clamp);
+        }
+        finally
+        {
+            ArrayPool<Image>.Shared.Return(images);
+            ArrayPool<int>.Shared.Return(order);
+            ArrayPool<int>.Shared.Return(heights);
+            ArrayPool<(int X, int Y)>.Shared.Return(spots);
+            if (pixels is not null)
+            {
+                ArrayPool<byte>.Shared.Return(pixels);
             }
         }
-
-        if (texture.Id != 0)
-        {
-            RL.UnloadTexture(texture);
-        }
-
-        fixed (byte* data = pixels)
-        {
-            var atlas = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            texture = RL.LoadTextureFromImage(atlas);
-        }
-
-        RL.SetTextureFilter(texture, Raylib_cs.TextureFilter.Bilinear);
-        RL.SetTextureWrap(texture, Raylib_cs.TextureWrap.Clamp);
     }
 
     /// <summary>Shelf packing in the given order; returns the height used.</summary>
-    private static int Pack(Image[] images, int[] order, int width, (int X, int Y)[] spots)
+    private static int Pack(Image[] images, ReadOnlySpan<int> order, int width, (int X, int Y)[] spots)
     {
         int x = 0, y = 0, rowHeight = 0;
         foreach (var index in order)

@@ -12,7 +12,7 @@ public sealed class SkinnedMeshRenderer : Renderer
 {
     private Mesh? sharedMesh;
     private float[] weights = [];
-    // Rented from the shared pool (faces are brushed one after another, level after level) and
+    // Rented from the engine's pool (faces are brushed one after another, level after level) and
     // given back when the renderer goes; only the first deformedCount entries are used.
     private Vector3[] deformedVertices = [];
     private Vector3[] deformedNormals = [];
@@ -152,6 +152,25 @@ public sealed class SkinnedMeshRenderer : Renderer
         bakedWeightsVersion = -1;
     }
 
+    /// <summary>
+    /// Makes room ahead for <paramref name="faces"/> renderers of meshes of this many vertices
+    /// deformed at once (each keeps a copy of its vertices and normals until it goes), so brushing
+    /// them later allocates nothing. Safe from any thread.
+    /// </summary>
+    public static void Reserve(int vertexCount, int faces)
+    {
+        var held = new Vector3[faces * 2][];
+        for (var i = 0; i < held.Length; i++)
+        {
+            held[i] = BufferPools.Vectors.Rent(vertexCount);
+        }
+
+        foreach (var buffer in held)
+        {
+            BufferPools.Vectors.Return(buffer);
+        }
+    }
+
     private static void Rent(ref Vector3[] array, int length)
     {
         if (array.Length >= length)
@@ -160,14 +179,14 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
 
         GiveBack(ref array);
-        array = System.Buffers.ArrayPool<Vector3>.Shared.Rent(length);
+        array = BufferPools.Vectors.Rent(length);
     }
 
     private static void GiveBack(ref Vector3[] array)
     {
         if (array.Length > 0)
         {
-            System.Buffers.ArrayPool<Vector3>.Shared.Return(array);
+            BufferPools.Vectors.Return(array);
         }
 
         array = [];

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Engine;
@@ -16,6 +17,9 @@ namespace Ombrel.Content;
 /// </summary>
 public static class MeshPreload
 {
+    private const int BrushedFacesPerLevel = 16;
+    private const int PilesPerLevel = 4;
+
     private static readonly Lock Gate = new();
     private static Task? running;
 
@@ -39,7 +43,7 @@ public static class MeshPreload
             Type[] shared =
             [
                 typeof(EmojiTextures), typeof(Primitives), typeof(Backdrop), typeof(TrackDressing), typeof(ToothBrushTemplate),
-                typeof(PasteTubeTemplate), typeof(FinishLineTemplate), typeof(MouthSculpt), typeof(FinisherSculpts),
+                typeof(PasteTubeTemplate), typeof(GreenPileTemplate.Meshes), typeof(FinishLineTemplate), typeof(MouthSculpt), typeof(FinisherSculpts),
             ];
             foreach (var type in shared)
             {
@@ -61,6 +65,16 @@ public static class MeshPreload
                 built(MouthSculpt.FarTeethRow(look, top: true));
                 built(MouthSculpt.FarTeethRow(look, top: false));
             }
+
+            // A brushed face (or squashed pile) keeps its deformed copy until the level goes, and a
+            // level has up to 15 heads and 3 piles: room for them all, made here rather than when
+            // each is first touched.
+            foreach (var size in HeadLooks.Humans.Concat(HeadLooks.Zombies).Select(static look => (int)BitOperations.RoundUpToPowerOf2((uint)HeadSculpt.Skin(look).Vertices.Length)).Distinct())
+            {
+                SkinnedMeshRenderer.Reserve(size, BrushedFacesPerLevel);
+            }
+
+            SkinnedMeshRenderer.Reserve(GreenPileTemplate.Meshes.Pile.Vertices.Length, PilesPerLevel);
         }
         catch (Exception e)
         {

@@ -64,6 +64,34 @@ public sealed class BlendShapeTests : IDisposable
     }
 
     [Fact]
+    public void Faces_with_room_reserved_ahead_deform_without_allocating()
+    {
+        // A size no other test uses, so the faces below meet the room made here.
+        const int Count = 70_001;
+        var mesh = new Mesh("big face") { Vertices = new Vector3[Count], Normals = new Vector3[Count] };
+        var offsets = new Vector3[Count];
+        offsets.AsSpan().Fill(Vector3.UnitY);
+        mesh.AddBlendShape("Happy", offsets);
+        var faces = Enumerable.Range(0, 3).Select(i =>
+        {
+            var renderer = new SceneObject("head " + i).AddComponent<SkinnedMeshRenderer>();
+            renderer.SharedMesh = mesh;
+            renderer.SetBlendShapeWeight(0, 100f);
+            return renderer;
+        }).ToList();
+        SkinnedMeshRenderer.Reserve(Count, faces.Count);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var face in faces)
+        {
+            _ = face.DeformedVertices;
+        }
+
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 10_000, "the faces' copies came from the reserved room");
+        Assert.Equal(Vector3.UnitY, faces[2].DeformedVertices[Count - 1]);
+    }
+
+    [Fact]
     public void Deformed_vertices_are_recomputed_only_when_a_weight_changes()
     {
         var renderer = Face();

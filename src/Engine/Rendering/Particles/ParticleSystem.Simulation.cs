@@ -170,12 +170,12 @@ public sealed partial class ParticleSystem
     }
 
     /// <summary>
-    /// More room, rented from the shared pool: effects are made with every level and burst a few
+    /// More room, rented from the engine's pool: effects are made with every level and burst a few
     /// times each, so their buffers come back when they go and serve the next level's.
     /// </summary>
     private void Grow()
     {
-        var grown = System.Buffers.ArrayPool<Particle>.Shared.Rent(Math.Min(maxParticles, Math.Max(64, particles.Length * 2)));
+        var grown = BufferPools.Particles.Rent(Math.Min(maxParticles, Math.Max(64, particles.Length * 2)));
         particles.AsSpan(0, count).CopyTo(grown);
         ReturnParticles();
         particles = grown;
@@ -186,7 +186,7 @@ public sealed partial class ParticleSystem
     {
         if (particles.Length > 0)
         {
-            System.Buffers.ArrayPool<Particle>.Shared.Return(particles);
+            BufferPools.Particles.Return(particles);
         }
 
         particles = [];
