@@ -19,6 +19,9 @@ internal sealed class RaylibInput : IInputSource
     private readonly int[] slotIds = new int[InputState.MaxTouches];
     private int fingersDown;
 
+    /// <summary>The finger is held by a key (or a gamepad button), not by the mouse.</summary>
+    private bool keyHeldFinger;
+
     public RaylibInput()
     {
         Array.Fill(slotIds, -1);
@@ -76,8 +79,17 @@ internal sealed class RaylibInput : IInputSource
             var down = mouseDown || keyFinger;
             if (down || wasDown[0])
             {
+                // A key lets go where its finger was, not at a mouse that may be off the window:
+                // a Space tap on a button must end on that button to press it.
+                if (!down && keyHeldFinger)
+                {
+                    p = previous[0];
+                }
+
                 touches[count++] = Make(0, p, down);
             }
+
+            keyHeldFinger = keyFinger && !mouseDown;
         }
 
         state.SetTouches(touches.AsSpan(0, count));

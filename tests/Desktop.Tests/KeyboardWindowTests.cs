@@ -3,9 +3,9 @@ using System.Diagnostics;
 namespace Desktop.Tests;
 
 /// <summary>
-/// The window played and handled from the keyboard alone, with real X key events (xdotool): Enter
-/// starts, Space holds the brush down, the arrows aim the jet, Enter answers the win popup; F11 and
-/// Alt+Enter toggle fullscreen, and the window comes back where and how it was closed.
+/// The window played and handled from the keyboard alone, with real X key events (xdotool): a tap
+/// of Space starts, Space held holds the brush down, the arrows aim the jet, Enter answers the win
+/// popup; F11 and Alt+Enter toggle fullscreen, and the window comes back where and how it was closed.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class KeyboardWindowTests(VirtualDisplay display)
@@ -23,14 +23,15 @@ public sealed class KeyboardWindowTests(VirtualDisplay display)
         {
             Assert.True(game.WaitUntil(() => LogOf(game).Contains("panel MainPanel opened", StringComparison.Ordinal), Patience), "the menu never opened");
 
-            // Enter reaches the start button once the splash over it has gone.
+            // The menu's start button takes a tap once the splash over it has gone.
             Assert.True(game.WaitUntil(() => LogOf(game).Contains("Splash screen hidden", StringComparison.Ordinal), Patience), "the splash never went");
             keys.FocusWindow("Brushline");
 
-            // The pointer is kept off the window: only keys play.
+            // The pointer is kept off the window: only keys play. Space is the finger, in the middle
+            // of the window, and a tap must end where it began to press the button (not at the mouse).
             keys.Run("mousemove", "1270", "1015");
-            keys.Press("Return");
-            Assert.True(game.WaitUntil(() => LogOf(game).Contains("panel GamePanel opened", StringComparison.Ordinal), Patience), "Enter did not start the level");
+            keys.Press("space");
+            Assert.True(game.WaitUntil(() => LogOf(game).Contains("panel GamePanel opened", StringComparison.Ordinal), Patience), "a tap of Space did not start the level");
 
             // The first level: white paste, then two humans. Brush all the way along the track.
             keys.Hold("space", 9);
@@ -52,7 +53,7 @@ public sealed class KeyboardWindowTests(VirtualDisplay display)
             Thread.Sleep(2500);
             keys.Press("Return");
             Assert.True(game.WaitUntil(() => LogOf(game).Contains("popup WinPopup closed", StringComparison.Ordinal), Patience), "Enter did not answer the win popup");
-            Assert.Contains("Enter presses 'StartButton'", LogOf(game), StringComparison.Ordinal);
+            Assert.Contains("Enter presses 'Win", LogOf(game), StringComparison.Ordinal);
         }
         finally
         {
