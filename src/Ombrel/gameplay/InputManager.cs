@@ -40,6 +40,9 @@ public sealed class InputManager : Behaviour
 
     public static bool isMoving => Slide.touchCount > 0;
 
+    /// <summary>Arrow keys or a stick move the slide: a slide as a held finger's is.</summary>
+    public static bool isAxisHeld => Slide.axisHeld;
+
     public static Vector2 touchPosRatio => Slide.touchPosRatio;
 
     private static SlideArea Slide => singleton!.m_slideArea!;

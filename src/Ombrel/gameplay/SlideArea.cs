@@ -39,6 +39,9 @@ public sealed class SlideArea : Graphic, IPointerDownHandler, IDragHandler, IPoi
 
     public bool moved => delta != Vector2.Zero;
 
+    /// <summary>An arrow key or a stick moved the slide this frame (the keyboard's held finger).</summary>
+    public bool axisHeld { get; private set; }
+
     /// <summary>Pixels of pointer movement in world units for a screen of <paramref name="screenHeight"/> pixels.</summary>
     public static Vector2 PixelsToWorld(Vector2 pixels, int screenHeight, float orthographicSize) =>
         screenHeight > 0 ? pixels / screenHeight * 2f * orthographicSize : Vector2.Zero;
@@ -106,6 +109,7 @@ public sealed class SlideArea : Graphic, IPointerDownHandler, IDragHandler, IPoi
     {
         var horizontal = Input.GetAxisRaw("Horizontal");
         var vertical = Input.GetAxisRaw("Vertical");
+        axisHeld = horizontal != 0f || (vertical != 0f && !horizontalOnly);
         if (horizontal != 0f || vertical != 0f)
         {
             delta = new Vector2(horizontal, horizontalOnly ? 0f : vertical) * (Time.DeltaTime * AxisSpeed);

@@ -196,7 +196,8 @@ public sealed class GamePanel : AUIPanel
             return;
         }
 
-        if (!InputManager.isTouching)
+        // Held arrows slide as a held finger does; letting go of both starts the count again.
+        if (!InputManager.isTouching && !InputManager.isAxisHeld)
         {
             m_slideCount = Vector2.Zero;
             return;

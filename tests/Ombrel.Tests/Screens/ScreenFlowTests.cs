@@ -159,6 +159,35 @@ public sealed class ScreenFlowTests
         Assert.False(hud.m_canSlideTuto);
     }
 
+    [Fact]
+    public void Held_arrows_clear_the_slide_hint_as_a_finger_does_and_short_holds_never_add_up()
+    {
+        using var screens = new MainScreens(levelsDone: 3);
+        screens.StartLevel();
+        var hud = screens.Hud;
+        screens.Manager.gameState = GameState.Finisher;
+        ApplicationManager.config.game.distanceSlideToFinisher = Ombrel.InputControllers.SlideArea.AxisSpeed * 0.5f;
+        hud.enableTutoFinisher();
+        var input = screens.Host.Input;
+
+        // Four holds of a third of the distance each, with the key let go between them.
+        for (var hold = 0; hold < 4; hold++)
+        {
+            input.Horizontal = 1f;
+            screens.Host.StepSeconds(1.0 / 6.0);
+            input.Horizontal = 0f;
+            screens.Host.Step(2);
+        }
+
+        Assert.True(hud.m_tutoFinisher!.ActiveSelf);
+
+        input.Horizontal = 1f;
+        screens.Host.StepSeconds(0.6);
+        input.Horizontal = 0f;
+        Assert.False(hud.m_tutoFinisher.ActiveSelf);
+        Assert.False(hud.m_canSlideTuto);
+    }
+
     /// <summary>One touch sliding right by <paramref name="pixels"/>; the hint's summed travel just before the finger lifts.</summary>
     private static float Slide(MainScreens screens, float pixels)
     {
