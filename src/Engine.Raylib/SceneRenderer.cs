@@ -92,6 +92,8 @@ public sealed class SceneRenderer : IWindowRenderer
         cameras.BeginFrame();
         RL.ClearBackground(new Raylib_cs.Color(24, 26, 33, 255));
 
+        // A full-screen opaque picture (an ad, say) hides the whole 3D scene.
+        var hidden = ui.Prepare(engine);
         var world = engine.FindSystem<RenderWorld>();
         if (world is not null)
         {
@@ -102,7 +104,7 @@ public sealed class SceneRenderer : IWindowRenderer
                 // Cameras that draw into textures go first, so the screen shows this frame's picture.
                 for (var i = 0; i < ordered.Count; i++)
                 {
-                    if ((ordered[i].TargetTexture is not null) == (pass == 0))
+                    if ((ordered[i].TargetTexture is not null) == (pass == 0) && !(hidden && pass == 1))
                     {
                         cameras.Render(engine, ordered[i], world, particles);
                     }

@@ -21,6 +21,9 @@ internal sealed class UiRenderer : IDisposable
     private readonly Dictionary<Graphic, GraphicMesh> meshes = [];
     private readonly List<Graphic> stale = [];
     private int frame;
+    private bool prepared;
+    private int coverCanvas;
+    private int coverGraphic;
 
     public UiRenderer(FontLibrary fonts, TextureCache textures)
     {
@@ -35,18 +38,59 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Pixels the last frame's textured quads and shapes covered.</summary>
     public (double Textured, double Shapes) Pixels => batch.Pixels;
 
-    public void Draw(GameEngine engine)
+    /// <summary>
+    /// Lays the UI out for this frame and looks for the topmost graphic that hides the whole
+    /// screen (an opaque plain box over all of it, such as a full-screen ad). True when there is
+    /// one: nothing under it shows, so the cameras that draw to the screen can be left out, and
+    /// <see cref="Draw"/> starts at that graphic.
+    /// </summary>
+    public bool Prepare(GameEngine engine)
     {
         frame++;
+        prepared = true;
+        coverCanvas = 0;
+        coverGraphic = 0;
+        var canvases = engine.FindSystem<EventSystem>() is { } events ? events.Registry : null;
+        if (canvases is null)
+        {
+            return false;
+        }
+
+        canvases.Prepare();
+        var order = canvases.DrawOrder;
+        var width = Math.Max(1, engine.Screen.Width);
+        var height = Math.Max(1, engine.Screen.Height);
+        for (var c = order.Count - 1; c >= 0; c--)
+        {
+            var graphics = order[c].Graphics;
+            for (var g = graphics.Count - 1; g >= 0; g--)
+            {
+                if (graphics[g] is Image image && HidesScreen(image, width, height))
+                {
+                    (coverCanvas, coverGraphic) = (c, g);
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    public void Draw(GameEngine engine)
+    {
+        if (!prepared)
+        {
+            Prepare(engine);
+        }
+
+        prepared = false;
         var events = engine.FindSystem<EventSystem>();
         if (events is null)
         {
             return;
         }
 
-        var registry = events.Registry;
-        registry.Prepare();
-        var canvases = registry.DrawOrder;
+        var canvases = events.Registry.DrawOrder;
         if (canvases.Count == 0)
         {
             return;
@@ -69,11 +113,11 @@ internal sealed class UiRenderer : IDisposable
         fonts.BuildPending();
 
         batch.Begin(Math.Max(1, engine.Screen.Width), Math.Max(1, engine.Screen.Height));
-        for (var c = 0; c < canvases.Count; c++)
+        for (var c = coverCanvas; c < canvases.Count; c++)
         {
             var scale = canvases[c].ScaleFactor;
             var graphics = canvases[c].Graphics;
-            for (var g = 0; g < graphics.Count; g++)
+            for (var g = c == coverCanvas ? coverGraphic : 0; g < graphics.Count; g++)
             {
                 DrawGraphic(graphics[g], scale);
             }
@@ -113,6 +157,56 @@ internal sealed class UiRenderer : IDisposable
             return;
         }
 
+        var mesh = CurrentMesh(image, rect);
+        var sprite = image.Sprite;
+        if (sprite?.Shape is { } shape)
+        {
+            var half = image.GetDrawingRect().Size * 0.5f;
+            var count = shape.Kind == SpriteShapeKind.Star ? shape.Points : shape.Sides;
+            var ratio = shape.Kind == SpriteShapeKind.Ring ? shape.Thickness : shape.InnerRatio;
+            var style = new ShapeStyle((int)shape.Kind, Vector2.Abs(half), shape.CornerRadius, count, ratio, shape.OutlineWidth, shape.OutlineColor);
+            if (shape.Kind == SpriteShapeKind.RoundedBox && DrawSplitBox(mesh.Triangles, image.Transform.LocalToWorld, color, style))
+            {
+                return;
+            }
+
+            batch.UseShape(style);
+        }
+        else
+        {
+            batch.UseTexture(textures.Resolve(sprite?.Texture).Id);
+        }
+
+        Emit(mesh.Triangles, image.Transform.LocalToWorld, color);
+    }
+
+    /// <summary>Whether <paramref name="image"/> paints every pixel of the screen opaque (see <see cref="ScreenCover"/>).</summary>
+    private bool HidesScreen(Image image, int width, int height)
+    {
+        if (image.EffectiveColor.A < 1f || image.RectTransform is not { } rect)
+        {
+            return false;
+        }
+
+        var sprite = image.Sprite;
+        if (sprite is not null && sprite.Shape is not { Kind: SpriteShapeKind.RoundedBox })
+        {
+            return false;
+        }
+
+        var triangles = CurrentMesh(image, rect).Triangles;
+        if (triangles.Count != 6 || triangles[0].Uv != Vector2.Zero || triangles[2].Uv != Vector2.One)
+        {
+            return false;
+        }
+
+        var shape = sprite?.Shape;
+        var box = new UiRect(triangles[0].Position, triangles[2].Position - triangles[0].Position);
+        return ScreenCover.Hides(box, image.Transform.LocalToWorld, shape?.CornerRadius ?? 0f, shape?.OutlineWidth ?? 0f, width, height);
+    }
+
+    private GraphicMesh CurrentMesh(Image image, RectTransform rect)
+    {
         var mesh = MeshOf(image);
         if (mesh.GraphicVersion != image.Version || mesh.LayoutVersion != rect.LayoutVersion)
         {
@@ -121,20 +215,7 @@ internal sealed class UiRenderer : IDisposable
             mesh.LayoutVersion = rect.LayoutVersion;
         }
 
-        var sprite = image.Sprite;
-        if (sprite?.Shape is { } shape)
-        {
-            var half = image.GetDrawingRect().Size * 0.5f;
-            var count = shape.Kind == SpriteShapeKind.Star ? shape.Points : shape.Sides;
-            var ratio = shape.Kind == SpriteShapeKind.Ring ? shape.Thickness : shape.InnerRatio;
-            batch.UseShape(new ShapeStyle((int)shape.Kind, Vector2.Abs(half), shape.CornerRadius, count, ratio, shape.OutlineWidth, shape.OutlineColor));
-        }
-        else
-        {
-            batch.UseTexture(textures.Resolve(sprite?.Texture).Id);
-        }
-
-        Emit(mesh.Triangles, image.Transform.LocalToWorld, color);
+        return mesh;
     }
 
     private void DrawRawImage(RawImage raw)
@@ -155,6 +236,70 @@ internal sealed class UiRenderer : IDisposable
 
         batch.UseTexture(textures.Resolve(raw.Texture).Id);
         Emit(mesh.Triangles, raw.Transform.LocalToWorld, color);
+    }
+
+    /// <summary>
+    /// A rounded box drawn as one quad: its inside as plain colour, only the rim as the shape.
+    /// False (nothing drawn) when the geometry is not a plain quad over the whole shape or the
+    /// box is too small on screen to gain from it.
+    /// </summary>
+    private bool DrawSplitBox(List<UiVertex> triangles, in Matrix4x4 toScreen, Color color, in ShapeStyle style)
+    {
+        if (triangles.Count != 6 || triangles[0].Uv != Vector2.Zero || triangles[2].Uv != Vector2.One)
+        {
+            return false;
+        }
+
+        // One screen pixel in local units along the shorter axis; the soft edge is at most
+        // about one and a half of them wide, also under rotation.
+        var scale = MathF.Min(new Vector2(toScreen.M11, toScreen.M12).Length(), new Vector2(toScreen.M21, toScreen.M22).Length());
+        if (!(scale > 1e-4f))
+        {
+            return false;
+        }
+
+        var min = triangles[0].Position;
+        var max = triangles[2].Position;
+        var box = new UiRect(min, max - min);
+        if (!RoundedBoxSplit.TrySplit(box, style.Radius, style.Outline, 2f / scale, out var split))
+        {
+            return false;
+        }
+
+        batch.UseTexture(0);
+        EmitCells(split, inside: true, box, toScreen, color);
+        batch.UseShape(style);
+        EmitCells(split, inside: false, box, toScreen, color);
+        return true;
+    }
+
+    private void EmitCells(in RoundedBoxSplit split, bool inside, UiRect box, in Matrix4x4 toScreen, Color color)
+    {
+        for (var j = 0; j < RoundedBoxSplit.Cells; j++)
+        {
+            for (var i = 0; i < RoundedBoxSplit.Cells; i++)
+            {
+                if (RoundedBoxSplit.IsInside(i, j) == inside && split.TryCell(i, j, out var cell))
+                {
+                    EmitRect(cell, box, toScreen, color);
+                }
+            }
+        }
+    }
+
+    /// <summary>One rectangle of a box, its texture coordinates running 0..1 over the whole box.</summary>
+    private void EmitRect(UiRect rect, UiRect box, in Matrix4x4 toScreen, Color color)
+    {
+        var u0 = (rect.XMin - box.XMin) / box.Width;
+        var u1 = (rect.XMax - box.XMin) / box.Width;
+        var v0 = (rect.YMin - box.YMin) / box.Height;
+        var v1 = (rect.YMax - box.YMin) / box.Height;
+        batch.Quad(
+            Screen(new Vector2(rect.XMin, rect.YMin), toScreen), new Vector2(u0, v0),
+            Screen(new Vector2(rect.XMin, rect.YMax), toScreen), new Vector2(u0, v1),
+            Screen(new Vector2(rect.XMax, rect.YMax), toScreen), new Vector2(u1, v1),
+            Screen(new Vector2(rect.XMax, rect.YMin), toScreen), new Vector2(u1, v0),
+            color);
     }
 
     private void Emit(List<UiVertex> triangles, Matrix4x4 toScreen, Color color)
