@@ -140,8 +140,10 @@ public sealed class WindowHost : IDisposable
             EngineLoop.RunFrame(Engine, delta);
             FramesRun++;
 
-            // The last frame is also the one in which the game asked to quit (a quit button, for instance).
-            if ((lastFrame || Engine.App.QuitRequested) && screenshotPath is not null)
+            // The last frame is also the one in which the game asked to quit (a quit button, for
+            // instance) or a quit signal came.
+            var signalled = QuitWhen?.Invoke() == true;
+            if ((lastFrame || Engine.App.QuitRequested || signalled) && screenshotPath is not null)
             {
                 ScreenshotWritten = Screenshot.Write(screenshotPath);
             }
@@ -156,7 +158,7 @@ public sealed class WindowHost : IDisposable
             RL.EndDrawing();
             AfterFrame?.Invoke();
 
-            if (RL.WindowShouldClose() || Engine.App.QuitRequested || lastFrame || QuitWhen?.Invoke() == true)
+            if (RL.WindowShouldClose() || Engine.App.QuitRequested || lastFrame || signalled)
             {
                 Quit();
             }

@@ -89,6 +89,22 @@ internal sealed class RunningBrushline(Process process, string dataFolder, strin
     /// <summary>Sends a POSIX signal (2 = SIGINT, 15 = SIGTERM) to the game's process.</summary>
     public void Signal(int signal) => Assert.Equal(0, SendSignal(process.Id, signal));
 
+    /// <summary>The game's log as written so far (empty before the file exists).</summary>
+    public string LogSoFar()
+    {
+        var path = Path.Combine(dataFolder, "brushline.log");
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd();
+        }
+        catch (IOException)
+        {
+            return string.Empty;
+        }
+    }
+
     /// <summary>Waits until the condition holds, checking every 100 ms; false when the run ended or time ran out first.</summary>
     public bool WaitUntil(Func<bool> condition, TimeSpan limit)
     {

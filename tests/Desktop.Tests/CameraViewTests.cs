@@ -91,7 +91,22 @@ public sealed class CameraViewTests(VirtualDisplay display)
         try
         {
             var folder = BrushlineRun.WithConsentAnswered(BrushlineRun.NewDataFolder());
-            var run = BrushlineRun.LaunchIn(display.Name, folder, "--view", view, "--frames", "240", "--width", "270", "--height", "480", "--screenshot", path).WaitForExit();
+            // The splash lasts its time, however fast the frames come: wait for the menu, let it
+            // settle, then quit (the screenshot is of the frame the game quit in).
+            var game = BrushlineRun.LaunchIn(display.Name, folder, "--view", view, "--width", "270", "--height", "480", "--screenshot", path);
+            var menu = game.WaitUntil(() => game.LogSoFar().Contains("Splash screen hidden", StringComparison.Ordinal), TimeSpan.FromSeconds(60));
+            if (menu)
+            {
+                Thread.Sleep(1000);
+            }
+
+            if (!game.HasExited)
+            {
+                game.Signal(15);
+            }
+
+            var run = game.WaitForExit();
+            Assert.True(menu, "the splash never went\n" + run.Describe());
             Assert.True(run.ExitCode == 0, run.Describe());
             Assert.Empty(run.ErrorLines);
             return PngImage.Read(path);

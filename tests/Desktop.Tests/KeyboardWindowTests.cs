@@ -122,20 +122,7 @@ public sealed class KeyboardWindowTests(VirtualDisplay display)
         return new XKeyboard(tool!, display.Name!);
     }
 
-    private static string LogOf(RunningBrushline game)
-    {
-        var path = Path.Combine(game.DataFolder, "brushline.log");
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            using var reader = new StreamReader(stream);
-            return reader.ReadToEnd();
-        }
-        catch (IOException)
-        {
-            return string.Empty;
-        }
-    }
+    private static string LogOf(RunningBrushline game) => game.LogSoFar();
 
     private static int CountIn(string text, string part)
     {
