@@ -31,8 +31,16 @@ public sealed class AutoplayTests(VirtualDisplay display)
     public void In_the_window_the_bot_plays_over_the_mouse_and_wins_the_first_level()
     {
         Skip.IfNot(display.IsAvailable, $"No display for window tests: {display.UnavailableReason}");
-        // The splash, the consent, the menu and the first level take about 14 s at a quiet machine's 60 frames a second.
-        var run = BrushlineRun.Start(display.Name, "--autoplay", "--frames", "1200");
+        // The splash, the consent, the menu and the first level take about 14 s of real time, in
+        // however many frames: play until the win popup, then quit.
+        var game = BrushlineRun.Launch(display.Name, "--autoplay");
+        game.WaitUntil(() => game.LogSoFar().Contains("popup WinPopup opened", StringComparison.Ordinal), TimeSpan.FromSeconds(120));
+        if (!game.HasExited)
+        {
+            game.Signal(15);
+        }
+
+        var run = game.WaitForExit();
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.Empty(run.ErrorLines);
         Assert.True(SaveRecord.Counter(SaveRecord.Read(run), "totalLevelDoneCount") >= 1, run.Describe());
@@ -79,7 +87,16 @@ public sealed class AutoplayTests(VirtualDisplay display)
         {
             // A returning player, so the bot goes from the splash straight to the menu and into the level.
             var data = BrushlineRun.WithConsentAnswered(BrushlineRun.NewDataFolder());
-            var run = BrushlineRun.LaunchIn(display.Name, data, "--capture", folder, "--frames", "400").WaitForExit();
+            // The splash lasts its time however fast the frames come: run until the level's start
+            // is captured, then quit.
+            var game = BrushlineRun.LaunchIn(display.Name, data, "--capture", folder);
+            game.WaitUntil(() => Directory.Exists(folder) && Directory.EnumerateFiles(folder, "*-level-start.png").Any(), TimeSpan.FromSeconds(90));
+            if (!game.HasExited)
+            {
+                game.Signal(15);
+            }
+
+            var run = game.WaitForExit();
             Assert.True(run.ExitCode == 0, run.Describe());
             Assert.Empty(run.ErrorLines);
             var names = Directory.GetFiles(folder, "*.png").Select(Path.GetFileName).Order().ToArray();
