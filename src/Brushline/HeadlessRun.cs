@@ -20,6 +20,7 @@ internal static class HeadlessRun
             Reachability = null,
         });
         host.Log.Dispose();
+        host.Engine.App.PrefetchInternetReachability();
         Log.Info($"Brushline {host.Engine.App.Version} headless, data in {dataFolder}");
         _ = host.Engine.App.DeviceUniqueIdentifier;
 

@@ -48,6 +48,7 @@ internal static class WindowRun
         using (host)
         {
             Log.Info($"Brushline {host.Engine.App.Version}, data in {dataFolder}");
+            host.Engine.App.PrefetchInternetReachability();
             _ = host.Engine.App.DeviceUniqueIdentifier;
             host.QuitWhen = signals.CheckQuit;
             if (options.Autoplay)

@@ -80,6 +80,15 @@ public sealed class AppState
         }
     }
 
+    /// <summary>Starts the first live reachability check in the background (the system's answer takes a while the first time).</summary>
+    public void PrefetchInternetReachability()
+    {
+        if (reachability is null)
+        {
+            live.Prefetch();
+        }
+    }
+
     /// <summary>A random identifier made on first use and kept in the data folder.</summary>
     public string DeviceUniqueIdentifier => deviceId ??= LoadOrCreateDeviceId();
 
@@ -112,6 +121,14 @@ public sealed class AppState
             var known = Volatile.Read(ref answer);
             if (known == Unknown)
             {
+                // A prefetch under way is waited for; otherwise (or if it failed) the caller asks.
+                SpinWait.SpinUntil(() => Volatile.Read(ref answer) != Unknown || Volatile.Read(ref refreshing) == 0, TimeSpan.FromSeconds(5));
+                known = Volatile.Read(ref answer);
+                if (known != Unknown)
+                {
+                    return (NetworkReachability)known;
+                }
+
                 var first = ask();
                 Volatile.Write(ref answer, (int)first);
                 askedAt = now;
@@ -125,6 +142,16 @@ public sealed class AppState
             }
 
             return (NetworkReachability)known;
+        }
+
+        /// <summary>Starts the first ask on the thread pool, so the first read finds the answer made.</summary>
+        public void Prefetch()
+        {
+            if (Volatile.Read(ref answer) == Unknown && Interlocked.CompareExchange(ref refreshing, 1, 0) == 0)
+            {
+                Interlocked.Exchange(ref askedAt, Stopwatch.GetTimestamp());
+                ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+            }
         }
 
         void IThreadPoolWorkItem.Execute()

@@ -64,6 +64,13 @@ public sealed class AppTests : IDisposable
         }
 
         Assert.Equal(NetworkReachability.NotReachable, stale.Read());
+
+        // A prefetch asks on the thread pool; the first read takes its answer.
+        var askedOn = new List<int>();
+        var prefetched = new AppState.LiveReachability(() => { lock (askedOn) { askedOn.Add(Environment.CurrentManagedThreadId); } return system; }, TimeSpan.FromHours(1));
+        prefetched.Prefetch();
+        Assert.Equal(NetworkReachability.NotReachable, prefetched.Read());
+        Assert.NotEqual(Environment.CurrentManagedThreadId, Assert.Single(askedOn));
     }
 
     [Fact]
