@@ -7,10 +7,13 @@ namespace Engine.Bench;
 /// <summary>
 /// One headless frame with 10,000 tweens running at once (all looping forever, so every frame is
 /// steady state). "Allocated" is the managed bytes of one frame; the None case is the frame loop
-/// without tweens, to subtract. Mixed is a quarter of each of the four kinds, so it lands at the
-/// mean of Float, TransformMove, Rotate and PunchSequence, not near Float alone: a rotation turns
-/// through a quaternion and Euler angles, and a punch sequence runs two tweens (the punch's
-/// vibration and the interval) per entry.
+/// without tweens, to subtract. Mixed is a quarter of each of the four kinds: compare it with the
+/// quarter of each part, and for the sequences with PunchSequenceQuarter (the 2,500 that Mixed
+/// runs), not a quarter of PunchSequence. A punch sequence with its transform holds about 1.3 KB,
+/// and a frame touches all of it: up to about 8,000 sequences a frame costs some 50 ns each, past
+/// that the working set leaves the processor's caches and each costs 4-6 times as much (10,000 sit
+/// at that edge on a 32 MB cache shared with other work). Nothing in the tweens grows with their
+/// number; the frame is bound by memory there.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -38,11 +41,14 @@ public class TweenFrameBenchmark
         /// <summary>Sequences of a scale punch then an interval, on 10,000 transforms.</summary>
         PunchSequence,
 
+        /// <summary>The same sequences, 2,500 of them (as many as Mixed runs) and nothing else.</summary>
+        PunchSequenceQuarter,
+
         /// <summary>A quarter each: floats, moves, shortest-way rotations, and sequences of a punch then an interval.</summary>
         Mixed,
     }
 
-    [Params(Workload.None, Workload.Float, Workload.TransformMove, Workload.Rotate, Workload.PunchSequence, Workload.Mixed)]
+    [Params(Workload.None, Workload.Float, Workload.TransformMove, Workload.Rotate, Workload.PunchSequence, Workload.PunchSequenceQuarter, Workload.Mixed)]
     public Workload Kind { get; set; }
 
     [GlobalSetup]
@@ -51,14 +57,20 @@ public class TweenFrameBenchmark
         Log.ConsoleEnabled = false;
         host = new HeadlessHost(new HeadlessOptions { FrameTime = 1 / 60.0, WriteLogFile = false });
         var values = new float[TweenCount];
-        for (var i = 0; i < TweenCount && Kind != Workload.None; i++)
+        var count = Kind switch
+        {
+            Workload.None => 0,
+            Workload.PunchSequenceQuarter => TweenCount / 4,
+            _ => TweenCount,
+        };
+        for (var i = 0; i < count; i++)
         {
             var shape = Kind switch
             {
                 Workload.Float => Shape.Float,
                 Workload.TransformMove => Shape.Move,
                 Workload.Rotate => Shape.Rotate,
-                Workload.PunchSequence => Shape.PunchSequence,
+                Workload.PunchSequence or Workload.PunchSequenceQuarter => Shape.PunchSequence,
                 _ => (Shape)(i % 4),
             };
             var duration = 0.5f + (i % 7 * 0.1f);
