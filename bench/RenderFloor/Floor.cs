@@ -42,7 +42,9 @@ internal static unsafe class Floor
 
         var shader = RL.LoadShaderFromMemory(Engine.Raylib.Shaders.DefaultStages.Vertex, Engine.Raylib.Shaders.LitShader.Fragment);
         var uniforms = new LitUniforms(shader);
-        var ui = new UiProgram(RL.LoadShaderFromMemory(Engine.Raylib.Shaders.DefaultStages.FlatVertex, Engine.Raylib.Shaders.UiShader.Fragment));
+        var ui = new UiProgram(
+            RL.LoadShaderFromMemory(Engine.Raylib.Shaders.DefaultStages.FlatVertex, Engine.Raylib.Shaders.UiShader.Textured),
+            RL.LoadShaderFromMemory(Engine.Raylib.Shaders.DefaultStages.FlatVertex, Engine.Raylib.Shaders.UiShader.Shape(0)));
         var material = RL.LoadMaterialDefault();
         material.Shader = shader;
         var meshes = new Mesh[list.Meshes.Count];
@@ -117,7 +119,7 @@ internal static unsafe class Floor
         }
 
         RL.UnloadShader(shader);
-        RL.UnloadShader(ui.Shader);
+        ui.Unload();
         RL.CloseWindow();
         return 0;
     }
@@ -271,27 +273,26 @@ internal static unsafe class Floor
     }
 
     /// <summary>
-    /// The game's UI program: the recorded textured pixels as sprite-sized quads, the recorded
-    /// shape pixels as rounded boxes of the screen's width, so the per-pixel work matches.
+    /// The game's UI programs: the recorded textured pixels as sprite-sized quads through its
+    /// texture program, the recorded shape pixels as rounded boxes of the screen's width through
+    /// its rounded-box program, so the per-pixel work matches.
     /// </summary>
-    private sealed class UiProgram(Shader shader)
+    private sealed class UiProgram(Shader textured, Shader shape)
     {
-        private readonly int shape = RL.GetShaderLocation(shader, "_Shape");
-        private readonly int halfSize = RL.GetShaderLocation(shader, "_HalfSize");
-        private readonly int radius = RL.GetShaderLocation(shader, "_Radius");
-
-        public Shader Shader => shader;
+        private readonly int halfSize = RL.GetShaderLocation(shape, "_HalfSize");
+        private readonly int radius = RL.GetShaderLocation(shape, "_Radius");
 
         public void Draw(Draw draw, int width, int height, float pixelScale)
         {
-            RL.BeginShaderMode(shader);
-            SetShape(-1);
+            RL.BeginShaderMode(textured);
             var count = Math.Max(1, draw.Count - 1);
             var side = MathF.Sqrt(MathF.Max(1f, draw.Size * pixelScale / count));
             Quads(count, side, width, height, 5);
             Rlgl.DrawRenderBatchActive();
 
-            SetShape(0);
+            RL.BeginShaderMode(shape);
+            RL.SetShaderValue(shape, halfSize, new Vector2(0.5f, 0.5f), ShaderUniformDataType.Vec2);
+            RL.SetShaderValue(shape, radius, 0.1f, ShaderUniformDataType.Float);
             var remaining = draw.ShapePixels * pixelScale;
             while (remaining >= 1f)
             {
@@ -304,11 +305,10 @@ internal static unsafe class Floor
             RL.EndShaderMode();
         }
 
-        private void SetShape(int kind)
+        public void Unload()
         {
-            RL.SetShaderValue(shader, shape, kind, ShaderUniformDataType.Int);
-            RL.SetShaderValue(shader, halfSize, new Vector2(0.5f, 0.5f), ShaderUniformDataType.Vec2);
-            RL.SetShaderValue(shader, radius, 0.1f, ShaderUniformDataType.Float);
+            RL.UnloadShader(textured);
+            RL.UnloadShader(shape);
         }
     }
 

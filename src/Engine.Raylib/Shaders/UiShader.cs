@@ -1,20 +1,35 @@
 namespace Engine.Raylib.Shaders;
 
 /// <summary>
-/// The UI program. Texture sprites and raw images sample their texture; procedural sprites are
-/// signed-distance shapes evaluated per pixel, so edges stay smooth at any size, rotation or
-/// scale. The texture coordinate of a shape runs 0..1 over the drawing rectangle, even where a
-/// fill has cut the geometry, so the shape never squashes.
+/// The UI programs. Texture sprites, glyphs, raw images and plain colour sample their texture
+/// (<see cref="Textured"/>); procedural sprites are signed-distance shapes evaluated per pixel, so
+/// edges stay smooth at any size, rotation or scale, one program per kind of shape
+/// (<see cref="Shape"/>). A software renderer runs every branch of a program for every pixel, so
+/// each program holds only the sums its pixels need. The texture coordinate of a shape runs 0..1
+/// over the drawing rectangle, even where a fill has cut the geometry, so the shape never squashes.
 /// </summary>
 internal static class UiShader
 {
-    // _Shape: -1 texture, then SpriteShapeKind: 0 rounded box, 1 circle, 2 star, 3 ring, 4 polygon.
-    public const string Fragment = """
+    public const string Textured = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform int _Shape;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * fragColor;
+        }
+        """;
+
+    /// <summary>The program of one <c>SpriteShapeKind</c>: 0 rounded box, 1 circle, 2 star, 3 ring, 4 polygon.</summary>
+    public static string Shape(int kind) => ShapeFragment.Replace("#define SHAPE 0", $"#define SHAPE {Math.Clamp(kind, 0, 4)}", StringComparison.Ordinal);
+
+    private const string ShapeFragment = """
+        #version 330
+        #define SHAPE 0
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
         uniform vec2 _HalfSize;
         uniform float _Radius;
         uniform int _Count;
@@ -25,6 +40,7 @@ internal static class UiShader
 
         const float PI = 3.14159265;
 
+        #if SHAPE == 2 || SHAPE == 4
         // A closed polygon with vertices on two alternating radii (1 and odd), first at the top.
         float radialPolygon(vec2 p, int count, float odd)
         {
@@ -53,6 +69,7 @@ internal static class UiShader
             float distance = sqrt(best);
             return inside ? -distance : distance;
         }
+        #endif
 
         // Distance to the edge in UI units, negative inside; the same rules as the sprite's hit test.
         float shapeDistance(vec2 p)
@@ -60,27 +77,24 @@ internal static class UiShader
             vec2 h = max(_HalfSize, vec2(1e-4));
             float shortHalf = min(h.x, h.y);
             vec2 q = p / h;
-            if (_Shape == 1) return (length(q) - 1.0) * shortHalf;
-            if (_Shape == 3)
-            {
-                float band = clamp(_Ratio, 0.001, 1.0);
-                return (abs(length(q) - (1.0 - band * 0.5)) - band * 0.5) * shortHalf;
-            }
-            if (_Shape == 2) return radialPolygon(q, max(_Count, 3) * 2, clamp(_Ratio, 0.01, 0.99)) * shortHalf;
-            if (_Shape == 4) return radialPolygon(q, max(_Count, 3), 1.0) * shortHalf;
+        #if SHAPE == 1
+            return (length(q) - 1.0) * shortHalf;
+        #elif SHAPE == 3
+            float band = clamp(_Ratio, 0.001, 1.0);
+            return (abs(length(q) - (1.0 - band * 0.5)) - band * 0.5) * shortHalf;
+        #elif SHAPE == 2
+            return radialPolygon(q, max(_Count, 3) * 2, clamp(_Ratio, 0.01, 0.99)) * shortHalf;
+        #elif SHAPE == 4
+            return radialPolygon(q, max(_Count, 3), 1.0) * shortHalf;
+        #else
             float r = clamp(_Radius, 0.0, shortHalf);
             vec2 d = abs(p) - h + vec2(r);
             return length(max(d, vec2(0.0))) + min(max(d.x, d.y), 0.0) - r;
+        #endif
         }
 
         void main()
         {
-            if (_Shape < 0)
-            {
-                finalColor = texture(texture0, fragTexCoord) * fragColor;
-                return;
-            }
-
             vec2 p = (fragTexCoord - 0.5) * 2.0 * _HalfSize;
             float d = shapeDistance(p);
             // Width of one screen pixel in UI units, so the edge is one pixel soft at any scale.

@@ -7,19 +7,13 @@ namespace Engine.Raylib.Ui;
 
 /// <summary>
 /// Collects UI triangles in screen pixels (origin bottom-left, y up) into raylib's batch with the
-/// UI program. Texture draws share one program state and batch together; each procedural shape
-/// sets its own uniforms, so the batch is flushed when the shape changes.
+/// UI programs. Texture draws share one program and batch together; each procedural shape sets
+/// its own uniforms in its kind's program, so the batch is flushed when the shape changes.
 /// </summary>
 internal sealed unsafe class UiBatch : IDisposable
 {
-    private readonly Raylib_cs.Shader shader;
-    private readonly int shapeLoc;
-    private readonly int halfSizeLoc;
-    private readonly int radiusLoc;
-    private readonly int countLoc;
-    private readonly int ratioLoc;
-    private readonly int outlineLoc;
-    private readonly int outlineColorLoc;
+    private readonly Raylib_cs.Shader textured;
+    private readonly ShapeProgram[] shapes = new ShapeProgram[Enum.GetValues<Engine.UI.SpriteShapeKind>().Length];
     private ShapeStyle current;
     private double texturedPixels;
     private double shapePixels;
@@ -27,19 +21,13 @@ internal sealed unsafe class UiBatch : IDisposable
 
     public UiBatch()
     {
-        shader = RL.LoadShaderFromMemory(DefaultStages.FlatVertex, UiShader.Fragment);
-        if (shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            Log.Error("The UI shader did not compile; shapes are drawn as plain boxes");
-        }
+        textured = Load(UiShader.Textured, "texture");
 
-        shapeLoc = RL.GetShaderLocation(shader, "_Shape");
-        halfSizeLoc = RL.GetShaderLocation(shader, "_HalfSize");
-        radiusLoc = RL.GetShaderLocation(shader, "_Radius");
-        countLoc = RL.GetShaderLocation(shader, "_Count");
-        ratioLoc = RL.GetShaderLocation(shader, "_Ratio");
-        outlineLoc = RL.GetShaderLocation(shader, "_Outline");
-        outlineColorLoc = RL.GetShaderLocation(shader, "_OutlineColor");
+        // All made at start-up: one made in play would stall the frame that first needs it.
+        for (var kind = 0; kind < shapes.Length; kind++)
+        {
+            shapes[kind] = new ShapeProgram(Load(UiShader.Shape(kind), "shape"));
+        }
     }
 
     /// <summary>Quads sent since <see cref="Begin"/>.</summary>
@@ -63,7 +51,7 @@ internal sealed unsafe class UiBatch : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        RL.BeginShaderMode(shader);
+        RL.BeginShaderMode(textured);
         current = ShapeStyle.Textured with { Shape = int.MinValue };
         Apply(ShapeStyle.Textured);
         texture = Rlgl.GetTextureIdDefault();
@@ -107,6 +95,26 @@ internal sealed unsafe class UiBatch : IDisposable
     }
 
     public void Dispose()
+    {
+        Unload(textured);
+        foreach (var program in shapes)
+        {
+            Unload(program.Shader);
+        }
+    }
+
+    private static Raylib_cs.Shader Load(string fragment, string what)
+    {
+        var shader = RL.LoadShaderFromMemory(DefaultStages.FlatVertex, fragment);
+        if (shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Error($"The UI {what} shader did not compile; it is drawn as plain boxes");
+        }
+
+        return shader;
+    }
+
+    private static void Unload(Raylib_cs.Shader shader)
     {
         if (shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault())
         {
@@ -153,20 +161,54 @@ internal sealed unsafe class UiBatch : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
-        current = style;
         var shape = style.Shape;
+        if (shape < 0)
+        {
+            if (current.Shape >= 0)
+            {
+                RL.BeginShaderMode(textured);
+            }
+
+            current = style;
+            return;
+        }
+
+        var program = shapes[Math.Clamp(shape, 0, shapes.Length - 1)];
+        if (current.Shape != shape)
+        {
+            RL.BeginShaderMode(program.Shader);
+        }
+
+        current = style;
         var half = style.HalfSize;
         var radius = style.Radius;
         var count = style.Count;
         var ratio = style.Ratio;
         var outline = style.Outline;
         var outlineColor = style.OutlineColor.ToVector4();
-        RL.SetShaderValue(shader, shapeLoc, &shape, ShaderUniformDataType.Int);
-        RL.SetShaderValue(shader, halfSizeLoc, &half, ShaderUniformDataType.Vec2);
-        RL.SetShaderValue(shader, radiusLoc, &radius, ShaderUniformDataType.Float);
-        RL.SetShaderValue(shader, countLoc, &count, ShaderUniformDataType.Int);
-        RL.SetShaderValue(shader, ratioLoc, &ratio, ShaderUniformDataType.Float);
-        RL.SetShaderValue(shader, outlineLoc, &outline, ShaderUniformDataType.Float);
-        RL.SetShaderValue(shader, outlineColorLoc, &outlineColor, ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(program.Shader, program.HalfSize, &half, ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(program.Shader, program.Radius, &radius, ShaderUniformDataType.Float);
+        RL.SetShaderValue(program.Shader, program.Count, &count, ShaderUniformDataType.Int);
+        RL.SetShaderValue(program.Shader, program.Ratio, &ratio, ShaderUniformDataType.Float);
+        RL.SetShaderValue(program.Shader, program.Outline, &outline, ShaderUniformDataType.Float);
+        RL.SetShaderValue(program.Shader, program.OutlineColor, &outlineColor, ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>One shape program and where its uniforms are.</summary>
+    private sealed class ShapeProgram(Raylib_cs.Shader shader)
+    {
+        public Raylib_cs.Shader Shader { get; } = shader;
+
+        public int HalfSize { get; } = RL.GetShaderLocation(shader, "_HalfSize");
+
+        public int Radius { get; } = RL.GetShaderLocation(shader, "_Radius");
+
+        public int Count { get; } = RL.GetShaderLocation(shader, "_Count");
+
+        public int Ratio { get; } = RL.GetShaderLocation(shader, "_Ratio");
+
+        public int Outline { get; } = RL.GetShaderLocation(shader, "_Outline");
+
+        public int OutlineColor { get; } = RL.GetShaderLocation(shader, "_OutlineColor");
     }
 }
