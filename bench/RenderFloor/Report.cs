@@ -132,6 +132,15 @@ internal static partial class Report
             {
                 Console.WriteLine(string.Create(c, $"{name}: level changes {M(g.Select(x => (double)x.LevelChanges)):0} a run; worst frame at a change {M(g.Select(x => x.WorstChange)):0.00} ms, {M(g.Select(x => x.WorstChange / x.Median)):0.00}x the median (worst round {g.Max(x => x.WorstChange / x.Median):0.00}x)"));
             }
+
+            // Frames under a full-screen picture (an ad, the splash) skip the 3D scene: when there
+            // are many, the medians above are theirs, so the scene's frames get their own line.
+            if (g.Any(x => double.IsFinite(x.SceneShare)))
+            {
+                var scene = g.Where(x => double.IsFinite(x.SceneShare)).ToList();
+                var change = scene.Where(x => x.LevelChanges > 0).Select(x => x.WorstChange / x.SceneMedian).ToList();
+                Console.WriteLine(string.Create(c, $"{name}: frames that drew the 3D scene {100 * M(scene.Select(x => x.SceneShare)):0}%: median {M(scene.Select(x => x.SceneMedian)):0.00} ms, p99 {M(scene.Select(x => x.SceneP99)):0.00} ms, p99/median {M(scene.Select(x => x.SceneP99 / x.SceneMedian)):0.00}{(change.Count > 0 ? string.Create(c, $"; worst frame at a change {M(change):0.00}x their median (worst round {change.Max():0.00}x)") : string.Empty)}"));
+            }
         }
     }
 
@@ -180,6 +189,13 @@ internal static partial class Report
             figures.WorstChange = D(changes.Groups[2].Value);
         }
 
+        if (SceneFrames().Match(output) is { Success: true } scene)
+        {
+            figures.SceneShare = D(scene.Groups[1].Value) / D(scene.Groups[2].Value);
+            figures.SceneMedian = D(scene.Groups[3].Value);
+            figures.SceneP99 = D(scene.Groups[4].Value);
+        }
+
         return figures;
     }
 
@@ -225,6 +241,9 @@ internal static partial class Report
     [GeneratedRegex(@"([0-9]+) level changes, worst frame at a change ([0-9.]+) ms")]
     private static partial Regex Changes();
 
+    [GeneratedRegex(@"([0-9]+) of ([0-9]+) frames drew the 3D scene: median ([0-9.]+) ms, 99th percentile ([0-9.]+) ms")]
+    private static partial Regex SceneFrames();
+
     private sealed record Round(Figures Game, Figures Floor, Figures? Before);
 
     private sealed class Figures
@@ -246,5 +265,12 @@ internal static partial class Report
         public int LevelChanges { get; set; }
 
         public double WorstChange { get; set; } = double.NaN;
+
+        /// <summary>The share of frames that drew the 3D scene (NaN: all of them).</summary>
+        public double SceneShare { get; set; } = double.NaN;
+
+        public double SceneMedian { get; set; } = double.NaN;
+
+        public double SceneP99 { get; set; } = double.NaN;
     }
 }

@@ -17,6 +17,7 @@ internal sealed class BenchRun
 
     private readonly long[] ticks;
     private readonly long[] bytes;
+    private readonly bool[] sceneDrawn;
     private readonly List<int> levelChanges = [];
     private readonly Func<object?>? level;
     private object? lastLevel;
@@ -39,6 +40,7 @@ internal sealed class BenchRun
         MeasuredFrames = measuredFrames ?? DefaultMeasuredFrames;
         ticks = new long[MeasuredFrames];
         bytes = new long[MeasuredFrames];
+        sceneDrawn = new bool[MeasuredFrames];
         this.renderer = renderer;
         this.level = level;
     }
@@ -79,6 +81,7 @@ internal sealed class BenchRun
         {
             ticks[measured - 1] = now - lastTimestamp;
             bytes[measured - 1] = allocated - lastAllocated;
+            sceneDrawn[measured - 1] = renderer is { DrawCalls: > 0 };
             gen0AtEnd = GC.CollectionCount(0);
             gen2AtEnd = GC.CollectionCount(2);
             uploadsAtEnd = renderer?.SkinnedUploads ?? 0;
@@ -177,9 +180,46 @@ internal sealed class BenchRun
             }
 
             text.AppendLine(culture, $"Bench: {levelChanges.Count} level changes, worst frame at a change {worst:0.000} ms ({worst / medianMs:0.00}x the median)");
+            if (SceneMedian(count) is { } sceneMedian)
+            {
+                text.AppendLine(culture, $"Bench: worst frame at a change {worst / sceneMedian:0.00}x the median of the frames that drew the 3D scene");
+            }
+        }
+
+        // A full-screen picture (an ad, the splash) hides the 3D scene and makes its frames cheap:
+        // many of them pull the median down, so the frames that drew the scene get figures of their own.
+        var drawn = SceneFrames(count);
+        if (drawn.Length > 0 && drawn.Length < count)
+        {
+            var sceneMedian = Median(drawn);
+            var sceneP99 = Percentile(drawn, 0.99);
+            text.AppendLine(culture, $"Bench: {drawn.Length} of {count} frames drew the 3D scene: median {sceneMedian:0.000} ms, 99th percentile {sceneP99:0.000} ms ({sceneP99 / sceneMedian:0.00}x)");
         }
 
         return text.ToString();
+    }
+
+    /// <summary>The times of the measured frames that drew the 3D scene, sorted.</summary>
+    private double[] SceneFrames(int count)
+    {
+        var times = new List<double>(count);
+        for (var i = 0; i < count; i++)
+        {
+            if (sceneDrawn[i])
+            {
+                times.Add(ticks[i] * 1000.0 / Stopwatch.Frequency);
+            }
+        }
+
+        var sorted = times.ToArray();
+        Array.Sort(sorted);
+        return sorted;
+    }
+
+    private double? SceneMedian(int count)
+    {
+        var drawn = SceneFrames(count);
+        return drawn.Length > 0 && drawn.Length < count ? Median(drawn) : null;
     }
 
     private static double Median(double[] sorted) =>
