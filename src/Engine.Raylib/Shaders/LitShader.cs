@@ -59,8 +59,15 @@ internal static class LitShader
             float diffuse = mix(wrapped, smoothstep(0.0, 1.0, wrapped), 0.5);
             vec3 ambient = mix(_AmbientGround, _AmbientSky, n.y * 0.5 + 0.5);
 
+            // The highlight's power of 48 by squaring: exp and log cost far more per pixel on a
+            // software renderer.
             vec3 h = normalize(l + v);
-            float highlight = pow(max(dot(n, h), 0.0), 48.0) * _Gloss * step(0.0, dot(n, l));
+            float s = max(dot(n, h), 0.0);
+            float s2 = s * s;
+            float s4 = s2 * s2;
+            float s8 = s4 * s4;
+            float s16 = s8 * s8;
+            float highlight = s16 * s16 * s16 * _Gloss * step(0.0, dot(n, l));
             float rim = pow(1.0 - max(dot(n, v), 0.0), max(_RimPower, 0.01)) * _RimColor.a;
 
             vec3 lit = base.rgb * (ambient + _LightColor * diffuse) + _LightColor * highlight;

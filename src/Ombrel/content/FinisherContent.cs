@@ -48,6 +48,12 @@ public static class FinisherContent
         new(0f, -0.55f, 0.28f),
     ];
 
+    /// <summary>
+    /// Past this distance from the camera the head is seen from the track, at the far end of it:
+    /// its plainer meshes look the same there. Its own camera stands about 20 units from it.
+    /// </summary>
+    public const float FarDistance = 30f;
+
     public static Finisher Build(Transform parent)
     {
         var finisherObject = new SceneObject("Finisher", parent.SceneObject);
@@ -55,12 +61,12 @@ public static class FinisherContent
         var root = new SceneObject("Stage", finisherObject);
         root.Transform.LocalPosition = StageOffset;
 
-        Solid(root, "Face", FinisherSculpts.Face);
-        var eyes = Solid(root, "Eyes", FinisherSculpts.Eyes);
-        var happyEyes = Solid(root, "Happy Eyes", FinisherSculpts.HappyEyes);
+        Solid(root, "Face", FinisherSculpts.Face, FinisherSculpts.FarFace);
+        var eyes = Solid(root, "Eyes", FinisherSculpts.Eyes, FinisherSculpts.FarEyes);
+        var happyEyes = Solid(root, "Happy Eyes", FinisherSculpts.HappyEyes, FinisherSculpts.FarHappyEyes);
         happyEyes.SetActive(false);
-        var mouth = Solid(root, "Mouth", FinisherSculpts.Mouth);
-        Solid(root, "Dressing", FinisherSculpts.Dressing);
+        var mouth = Solid(root, "Mouth", FinisherSculpts.Mouth, FinisherSculpts.FarMouth);
+        Solid(root, "Dressing", FinisherSculpts.Dressing, FinisherSculpts.FarDressing);
         var haze = Haze(root);
 
         var teeth = new FinisherTooth[FinisherSculpts.TeethCount];
@@ -169,11 +175,13 @@ public static class FinisherContent
         return camera;
     }
 
-    private static SceneObject Solid(SceneObject parent, string name, Mesh mesh)
+    private static SceneObject Solid(SceneObject parent, string name, Mesh mesh, Mesh far)
     {
         var part = new SceneObject(name, parent);
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
+        renderer.FarMesh = far;
+        renderer.FarDistance = FarDistance;
         renderer.SharedMaterial = ContentMaterials.Lit;
         return part;
     }

@@ -56,6 +56,21 @@ internal static class FinisherSculpts
     /// <summary>The same face pleased: eyes squeezed shut into arcs, brows up.</summary>
     public static Mesh HappyEyes { get; } = BuildEyes(happy: true);
 
+    /// <summary>
+    /// Plainer versions of the big meshes (coarser stock shapes) for while the head is far off at
+    /// the end of the track, a few dozen pixels of the picture; its own view is close and uses
+    /// the full ones.
+    /// </summary>
+    public static Mesh FarMouth { get; } = Detail.Reduced(BuildMouth);
+
+    public static Mesh FarFace { get; } = Detail.Reduced(BuildFace);
+
+    public static Mesh FarEyes { get; } = Detail.Reduced(static () => BuildEyes(happy: false));
+
+    public static Mesh FarHappyEyes { get; } = Detail.Reduced(static () => BuildEyes(happy: true));
+
+    public static Mesh FarDressing { get; } = Detail.Reduced(BuildDressing);
+
     public static Mesh Tooth { get; } = BuildTooth();
 
     public static Mesh Nozzle { get; } = BuildNozzle();
@@ -92,7 +107,7 @@ internal static class FinisherSculpts
         mouth.Ball(Color.Lerp(Palette.Mouth, Color.Black, 0.4f), c + new Vector3(-0.7f, -0.2f, 0f), new Vector3(0.45f, 1.3f, 2.4f));
 
         // The upper gum the teeth hang from, and the lower one under the tongue.
-        var gum = MeshBuilder.Capsule(0.42f, 7.2f, 16);
+        var gum = MeshBuilder.Capsule(0.42f, 7.2f, Detail.Segments(16));
         mouth.Add(gum, Palette.Gum, RowCentre + new Vector3(-0.05f, (ToothSize.Y * 0.5f) + 0.18f, 0f), new Vector3(1f, 1f, 1f), new Vector3(90f, 0f, 0f));
         mouth.Add(gum, Palette.Gum, c + new Vector3(-0.1f, -1.75f, 0f), new Vector3(1.1f, 0.8f, 0.9f), new Vector3(90f, 0f, 0f));
 
@@ -127,7 +142,7 @@ internal static class FinisherSculpts
     private static Mesh ShapedLips(float halfHeight, float halfWidth)
     {
         const float minor = 0.6f;
-        var ring = MeshBuilder.Torus(1f, minor, 72, 14);
+        var ring = MeshBuilder.Torus(1f, minor, Detail.Segments(72), Detail.Segments(14));
         var vertices = ring.Vertices;
         for (var i = 0; i < vertices.Length; i++)
         {
@@ -193,17 +208,17 @@ internal static class FinisherSculpts
                 {
                     var a = k * 0.42f;
                     var (sin, cos) = MathF.SinCos(a);
-                    eyes.Add(MeshBuilder.Capsule(0.13f, 0.55f, 8), Palette.Pupil, eye + new Vector3(0.7f, (cos * 0.55f) - 0.45f, sin * 0.75f), null, new Vector3(-a * MathX.Rad2Deg, 0f, 0f) + new Vector3(90f, 0f, 0f));
+                    eyes.Add(MeshBuilder.Capsule(0.13f, 0.55f, Detail.Segments(8)), Palette.Pupil, eye + new Vector3(0.7f, (cos * 0.55f) - 0.45f, sin * 0.75f), null, new Vector3(-a * MathX.Rad2Deg, 0f, 0f) + new Vector3(90f, 0f, 0f));
                 }
 
-                eyes.Add(MeshBuilder.Capsule(0.2f, 1.5f, 12), Brow, eye + new Vector3(0.1f, 2.0f, 0f), null, new Vector3(90f, 0f, side * 6f));
+                eyes.Add(MeshBuilder.Capsule(0.2f, 1.5f, Detail.Segments(12)), Brow, eye + new Vector3(0.1f, 2.0f, 0f), null, new Vector3(90f, 0f, side * 6f));
                 continue;
             }
 
             eyes.Ball(Palette.EyeWhite, eye, new Vector3(0.7f, 1.3f, 1.05f));
             eyes.Ball(Palette.Pupil, eye + new Vector3(0.6f, -0.35f, -side * 0.12f), new Vector3(0.22f, 0.62f, 0.5f));
             eyes.Ball(Palette.EyeWhite, eye + new Vector3(0.78f, -0.05f, -side * 0.28f), new Vector3(0.08f, 0.16f, 0.14f));
-            eyes.Add(MeshBuilder.Capsule(0.2f, 1.5f, 12), Brow, eye + new Vector3(0.1f, 1.65f, 0f), null, new Vector3(90f, 0f, side * -8f));
+            eyes.Add(MeshBuilder.Capsule(0.2f, 1.5f, Detail.Segments(12)), Brow, eye + new Vector3(0.1f, 1.65f, 0f), null, new Vector3(90f, 0f, side * -8f));
         }
 
         return eyes.Mesh;
