@@ -22,8 +22,11 @@ internal sealed class RaylibInput : IInputSource
     /// <summary>The finger is held by a key (or a gamepad button), not by the mouse.</summary>
     private bool keyHeldFinger;
 
-    public RaylibInput()
+    private readonly KeyTaps keys;
+
+    public RaylibInput(KeyTaps keys)
     {
+        this.keys = keys;
         Array.Fill(slotIds, -1);
     }
 
@@ -69,7 +72,7 @@ internal sealed class RaylibInput : IInputSource
             // Space and a gamepad's A (or right trigger) hold the finger too: where the mouse is,
             // or in the middle of the window when the mouse is elsewhere.
             var mouseDown = RL.IsMouseButtonDown(MouseButton.Left);
-            var keyFinger = RL.IsKeyDown(KeyboardKey.Space) || GamepadDown(GamepadButton.RightFaceDown) || GamepadDown(GamepadButton.RightTrigger2);
+            var keyFinger = keys.IsDown(KeyboardKey.Space) || GamepadDown(GamepadButton.RightFaceDown) || GamepadDown(GamepadButton.RightTrigger2);
             var p = ToScreen(RL.GetMousePosition(), scale, height);
             if (keyFinger && !mouseDown && !IsInside(p, screen))
             {
@@ -100,20 +103,20 @@ internal sealed class RaylibInput : IInputSource
         state.ScrollDelta = RL.GetMouseWheelMoveV();
 
         // Alt+Enter toggles fullscreen (the window does it): the game does not see that Enter.
-        var alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        var alt = keys.IsDown(KeyboardKey.LeftAlt) || keys.IsDown(KeyboardKey.RightAlt);
         foreach (var (key, raylibKey) in KeyMap)
         {
             bool down = key switch
             {
-                Key.Enter => !alt && (RL.IsKeyDown(KeyboardKey.Enter) || RL.IsKeyDown(KeyboardKey.KpEnter) || GamepadDown(GamepadButton.MiddleRight)),
-                Key.Escape => RL.IsKeyDown(KeyboardKey.Escape) || GamepadDown(GamepadButton.RightFaceRight),
-                _ => RL.IsKeyDown(raylibKey),
+                Key.Enter => !alt && (keys.IsDown(KeyboardKey.Enter) || keys.IsDown(KeyboardKey.KpEnter) || GamepadDown(GamepadButton.MiddleRight)),
+                Key.Escape => keys.IsDown(KeyboardKey.Escape) || GamepadDown(GamepadButton.RightFaceRight),
+                _ => keys.IsDown(raylibKey),
             };
             state.SetKey(key, down);
         }
 
-        var horizontal = Axis(RL.IsKeyDown(KeyboardKey.Right) || RL.IsKeyDown(KeyboardKey.D), RL.IsKeyDown(KeyboardKey.Left) || RL.IsKeyDown(KeyboardKey.A));
-        var vertical = Axis(RL.IsKeyDown(KeyboardKey.Up) || RL.IsKeyDown(KeyboardKey.W), RL.IsKeyDown(KeyboardKey.Down) || RL.IsKeyDown(KeyboardKey.S));
+        var horizontal = Axis(keys.IsDown(KeyboardKey.Right) || keys.IsDown(KeyboardKey.D), keys.IsDown(KeyboardKey.Left) || keys.IsDown(KeyboardKey.A));
+        var vertical = Axis(keys.IsDown(KeyboardKey.Up) || keys.IsDown(KeyboardKey.W), keys.IsDown(KeyboardKey.Down) || keys.IsDown(KeyboardKey.S));
         if (RL.IsGamepadAvailable(0))
         {
             horizontal += Axis(RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight), RL.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft));

@@ -22,6 +22,7 @@ public sealed class WindowHost : IDisposable
     private int appliedFps = int.MinValue;
     private int appliedVSync = int.MinValue;
     private readonly WindowPlacement placement;
+    private readonly KeyTaps keys = new();
     private readonly bool rememberPlacement;
     private bool disposed;
     private double frameClock;
@@ -61,7 +62,7 @@ public sealed class WindowHost : IDisposable
             Seed = options.Seed,
             RealClock = options.FrameClock ? () => frameClock : () => clock.Elapsed.TotalSeconds,
         });
-        Engine.InputSource = new RaylibInput();
+        Engine.InputSource = new RaylibInput(keys);
         UpdateScreen();
         uncapped = options.Uncapped;
         if (options.Audio)
@@ -129,7 +130,8 @@ public sealed class WindowHost : IDisposable
             else
             {
                 frameClock = now;
-                placement.HandleKeys();
+                keys.Collect();
+                placement.HandleKeys(keys);
                 UpdateScreen();
                 UpdateFocus();
                 Recorder?.BeginFrame(Engine, delta, now);

@@ -67,7 +67,7 @@ internal sealed class WindowPlacement
     }
 
     /// <summary>F11, or Enter with Alt held: called once a frame.</summary>
-    public void HandleKeys()
+    public void HandleKeys(KeyTaps keys)
     {
         // The new size is known once the window system has answered, a frame or a few later.
         if (announce is not null && ((RL.GetScreenWidth(), RL.GetScreenHeight()) != sizeBeforeToggle || --announceWait <= 0))
@@ -76,8 +76,8 @@ internal sealed class WindowPlacement
             announce = null;
         }
 
-        var alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
-        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter))))
+        var alt = keys.IsDown(KeyboardKey.LeftAlt) || keys.IsDown(KeyboardKey.RightAlt);
+        if (keys.WentDown(KeyboardKey.F11) || (alt && (keys.WentDown(KeyboardKey.Enter) || keys.WentDown(KeyboardKey.KpEnter))))
         {
             Toggle();
         }

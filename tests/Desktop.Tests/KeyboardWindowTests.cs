@@ -80,14 +80,15 @@ public sealed class KeyboardWindowTests(VirtualDisplay display)
             var window = keys.FocusWindow("Brushline");
             keys.Run("windowmove", window, "200", "40");
 
-            keys.Press("F11");
+            // Quick taps, down and up again within a frame: the window must still see each one.
+            keys.Tap("F11");
             Assert.True(game.WaitUntil(() => LogOf(game).Contains("Fullscreen (F11 or Alt+Enter to leave):", StringComparison.Ordinal), Patience), "F11 did not go fullscreen\n" + LogOf(game));
             Assert.DoesNotContain("Fullscreen (F11 or Alt+Enter to leave): 540x960", LogOf(game), StringComparison.Ordinal);
-            keys.Press("alt+Return");
+            keys.Tap("alt+Return");
             Assert.True(game.WaitUntil(() => LogOf(game).Contains("Windowed: 540x960", StringComparison.Ordinal), Patience), "Alt+Enter did not come back to the window\n" + LogOf(game));
             Assert.DoesNotContain("Enter presses", LogOf(game), StringComparison.Ordinal);
 
-            keys.Press("F11");
+            keys.Tap("F11");
             Assert.True(game.WaitUntil(() => CountIn(LogOf(game), "Fullscreen (F11") == 2, Patience), "F11 did not go fullscreen again");
         }
         finally
@@ -171,6 +172,9 @@ public sealed class KeyboardWindowTests(VirtualDisplay display)
                 Run("keyup", key);
             }
         }
+
+        /// <summary>Down and straight up again (keys joined with '+' together), quicker than a frame.</summary>
+        public void Tap(string chord) => Run("key", chord);
 
         public void Hold(string key, double seconds)
         {
