@@ -34,6 +34,9 @@ internal enum DrawKind
     Particles,
     Pass,
     Ui,
+
+    /// <summary>A screen rectangle marked nearest in the depth buffer before the camera's scene (<see cref="Draw.Matrix"/> M11–M14: x, y, width, height).</summary>
+    Occluder,
 }
 
 /// <summary>A mesh as the game drew it: positions, normals, colours and 16-bit indices.</summary>
@@ -90,6 +93,9 @@ internal sealed class DrawList
                     break;
                 case "particles":
                     frame?.Add(new Draw { Kind = DrawKind.Particles, Count = Int(f[1]), Size = Float(f[2]), Blended = true });
+                    break;
+                case "occluder":
+                    frame?.Add(new Draw { Kind = DrawKind.Occluder, Matrix = new Matrix4x4 { M11 = Float(f[1]), M12 = Float(f[2]), M13 = Float(f[3]), M14 = Float(f[4]) } });
                     break;
                 case "pass":
                     frame?.Add(new Draw { Kind = DrawKind.Pass });

@@ -152,6 +152,13 @@ internal static unsafe class Floor
                 Rlgl.DisableScissorTest();
             }
 
+            var end = d + 1;
+            while (end < frame.Length && frame[end].Kind != DrawKind.Camera)
+            {
+                end++;
+            }
+
+            Occluders(frame, d + 1, end, width, height, sx, sy);
             uniforms.Set(camera);
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(frame[d].Matrix));
             Rlgl.SetMatrixModelView(Matrix4x4.Identity);
@@ -159,11 +166,6 @@ internal static unsafe class Floor
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(GlFront);
             Rlgl.DisableColorBlend();
-            var end = d + 1;
-            while (end < frame.Length && frame[end].Kind != DrawKind.Camera)
-            {
-                end++;
-            }
 
             for (var i = d + 1; i < end; i++)
             {
@@ -215,6 +217,45 @@ internal static unsafe class Floor
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The camera's occluders: depth only, at the near plane, as the game marks them.</summary>
+    private static void Occluders(Draw[] frame, int from, int to, int width, int height, float sx, float sy)
+    {
+        if (!Array.Exists(frame, static d => d.Kind == DrawKind.Occluder))
+        {
+            return;
+        }
+
+        const float Near = 0.999f;
+        Ortho(width, height);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        for (var i = from; i < to; i++)
+        {
+            if (frame[i].Kind != DrawKind.Occluder)
+            {
+                continue;
+            }
+
+            var m = frame[i].Matrix;
+            var (x0, y0, x1, y1) = (m.M11 * sx, m.M12 * sy, (m.M11 + m.M13) * sx, (m.M12 + m.M14) * sy);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            Rlgl.Vertex3f(x0, y0, Near);
+            Rlgl.Vertex3f(x1, y0, Near);
+            Rlgl.Vertex3f(x1, y1, Near);
+            Rlgl.Vertex3f(x0, y1, Near);
+            Rlgl.End();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     private static void Ortho(int width, int height)

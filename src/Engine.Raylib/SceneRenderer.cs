@@ -106,7 +106,7 @@ public sealed class SceneRenderer : IWindowRenderer
                 {
                     if ((ordered[i].TargetTexture is not null) == (pass == 0) && !(hidden && pass == 1))
                     {
-                        cameras.Render(engine, ordered[i], world, particles);
+                        cameras.Render(engine, ordered[i], world, particles, pass == 1 ? ui.Occluders : null);
                     }
                 }
             }

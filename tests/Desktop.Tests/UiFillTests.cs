@@ -106,4 +106,17 @@ public sealed class UiFillTests
     {
         Assert.True(ScreenCover.Hides(box, toScreen, radius, outline, 540, 960) == hides, what);
     }
+
+    [Fact]
+    public void A_panel_hides_the_scene_behind_its_inside_between_the_corners_and_past_the_soft_edge()
+    {
+        // A 400 × 600 panel with 40-unit corners and a 3-unit outline, at scale 0.5 from (20, 30).
+        var toScreen = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(20f, 30f, 0f);
+        Assert.True(ScreenCover.TryInside(new UiRect(0f, 0f, 400f, 600f), toScreen, 40f, 3f, out var across, out var along));
+
+        // Half a pixel is one unit here: the edge band is 3 + 1 units, the corners 40.
+        Assert.Equal(new UiRect(22f, 50f, 196f, 260f), across);
+        Assert.Equal(new UiRect(40f, 32f, 160f, 296f), along);
+        Assert.False(ScreenCover.TryInside(new UiRect(0f, 0f, 80f, 80f), toScreen, 40f, 0f, out _, out _));
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Raylib.Shaders;
 using Engine.Rendering;
+using Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -64,7 +65,12 @@ internal sealed unsafe class CameraRenderer : IDisposable
         Triangles = 0;
     }
 
-    public void Render(GameEngine engine, Camera camera, RenderWorld world, ParticleWorld? particleWorld)
+    /// <summary>
+    /// Draws <paramref name="camera"/>. <paramref name="occluders"/>: screen rectangles that
+    /// opaque UI will paint over completely; a camera drawing the whole screen marks them nearest
+    /// in its depth buffer first, so nothing of the scene behind them is shaded.
+    /// </summary>
+    public void Render(GameEngine engine, Camera camera, RenderWorld world, ParticleWorld? particleWorld, IReadOnlyList<UiRect>? occluders = null)
     {
         // Where the camera draws: its target texture, or the screen.
         RenderTarget? destination = null;
@@ -114,6 +120,12 @@ internal sealed unsafe class CameraRenderer : IDisposable
         // effects then read a resolved copy of it, so turning one on costs no MSAA.
         Bind(destination?.Framebuffer ?? 0, x, y, width, height);
         Clear(camera, x, y, width, height);
+        if (destination is null && occluders is { Count: > 0 } && passes.Count == 0 && camera.ClearMode != CameraClearMode.Nothing
+            && x == 0 && y == 0 && width == destinationWidth && height == destinationHeight)
+        {
+            DrawOccluders(occluders, width, height);
+        }
+
         DrawScene(view, projection, camera);
         if (passes.Count > 0)
         {
@@ -169,6 +181,41 @@ internal sealed unsafe class CameraRenderer : IDisposable
         }
 
         Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>Depth only, at the near plane: the rectangles hide whatever the scene puts behind them.</summary>
+    private void DrawOccluders(IReadOnlyList<UiRect> occluders, int width, int height)
+    {
+        const float Near = 0.999f;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, 0, height, -1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        for (var i = 0; i < occluders.Count; i++)
+        {
+            var r = occluders[i];
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            Rlgl.Vertex3f(r.XMin, r.YMin, Near);
+            Rlgl.Vertex3f(r.XMax, r.YMin, Near);
+            Rlgl.Vertex3f(r.XMax, r.YMax, Near);
+            Rlgl.Vertex3f(r.XMin, r.YMax, Near);
+            Rlgl.End();
+            Recorder?.Occluder(r);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void PrepareGlobals(GameEngine engine, Camera camera, RenderWorld world, int width, int height)

@@ -9,7 +9,7 @@ namespace Engine.Raylib.Rendering;
 /// The draw lists of a run of frames, for the render floor benchmark: per camera its viewport,
 /// view-projection and lighting; per mesh draw the mesh (its geometry is written once, to a side
 /// file), its model matrix, shader and blending; per particle system its quads and their size on
-/// screen; full-screen passes; the UI's quads and the pixels its sprites and shapes cover. Entries go into arrays sized when recording
+/// screen; full-screen passes; the rectangles marked as hidden by opaque UI; the UI's quads and the pixels its sprites and shapes cover. Entries go into arrays sized when recording
 /// starts, so recording allocates nothing frame by frame.
 /// </summary>
 public sealed class DrawRecorder
@@ -81,6 +81,15 @@ public sealed class DrawRecorder
     internal void Particles(int quads, float pixelSize, string shader) =>
         Add(new Entry { Kind = EntryKind.Particles, A = quads, Size = pixelSize, Shader = shader });
 
+    /// <summary>A screen rectangle marked nearest in the depth buffer before the scene (opaque UI will cover it).</summary>
+    internal void Occluder(Engine.UI.UiRect rect)
+    {
+        if (Enabled)
+        {
+            Add(new Entry { Kind = EntryKind.Occluder, Model = new Matrix4x4 { M11 = rect.X, M12 = rect.Y, M13 = rect.Width, M14 = rect.Height } });
+        }
+    }
+
     internal void Pass(string shader) => Add(new Entry { Kind = EntryKind.Pass, Shader = shader });
 
     internal void UiQuads(int quads, double texturedPixels, double shapePixels) =>
@@ -126,6 +135,9 @@ public sealed class DrawRecorder
                         break;
                     case EntryKind.Pass:
                         text.AppendLine(c, $"pass {Word(e.Shader)}");
+                        break;
+                    case EntryKind.Occluder:
+                        text.AppendLine(c, $"occluder {e.Model.M11} {e.Model.M12} {e.Model.M13} {e.Model.M14}");
                         break;
                     default:
                         text.AppendLine(c, $"ui {e.A} {e.Size:0} {e.Model.M11:0}");
@@ -213,6 +225,7 @@ public sealed class DrawRecorder
         Particles,
         Pass,
         Ui,
+        Occluder,
     }
 
     private readonly record struct CameraEntry(Matrix4x4 ViewProjection, SceneGlobals Globals, Color Background);

@@ -13,6 +13,8 @@ namespace Engine.Raylib.Ui;
 internal sealed class UiRenderer : IDisposable
 {
     private const int SweepInterval = 300;
+    private const float MinOccluderPixels = 128f * 128f;
+    private const int MaxOccluders = 16;
 
     private readonly UiBatch batch = new();
     private readonly FontLibrary fonts;
@@ -20,6 +22,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly TextDrawer text;
     private readonly Dictionary<Graphic, GraphicMesh> meshes = [];
     private readonly List<Graphic> stale = [];
+    private readonly List<UiRect> occluders = [];
     private int frame;
     private bool prepared;
     private int coverCanvas;
@@ -60,21 +63,37 @@ internal sealed class UiRenderer : IDisposable
         var order = canvases.DrawOrder;
         var width = Math.Max(1, engine.Screen.Width);
         var height = Math.Max(1, engine.Screen.Height);
+        occluders.Clear();
         for (var c = order.Count - 1; c >= 0; c--)
         {
             var graphics = order[c].Graphics;
             for (var g = graphics.Count - 1; g >= 0; g--)
             {
-                if (graphics[g] is Image image && HidesScreen(image, width, height))
+                if (graphics[g] is not Image image || !TryInside(image, out var across, out var along))
+                {
+                    continue;
+                }
+
+                if (ScreenCover.Covers(across, width, height) || ScreenCover.Covers(along, width, height))
                 {
                     (coverCanvas, coverGraphic) = (c, g);
+                    occluders.Clear();
                     return true;
                 }
+
+                AddOccluder(across);
+                AddOccluder(along);
             }
         }
 
         return false;
     }
+
+    /// <summary>
+    /// Screen rectangles (pixels, origin bottom-left) that opaque UI drawn this frame paints over
+    /// completely, as of the last <see cref="Prepare"/>: the 3D scene behind them is never seen.
+    /// </summary>
+    public IReadOnlyList<UiRect> Occluders => occluders;
 
     public void Draw(GameEngine engine)
     {
@@ -180,9 +199,22 @@ internal sealed class UiRenderer : IDisposable
         Emit(mesh.Triangles, image.Transform.LocalToWorld, color);
     }
 
-    /// <summary>Whether <paramref name="image"/> paints every pixel of the screen opaque (see <see cref="ScreenCover"/>).</summary>
-    private bool HidesScreen(Image image, int width, int height)
+    /// <summary>Keeps a panel's inside as an occluder when it is large enough to be worth a depth fill.</summary>
+    private void AddOccluder(UiRect rect)
     {
+        if (rect.Width * rect.Height >= MinOccluderPixels && occluders.Count < MaxOccluders)
+        {
+            occluders.Add(rect);
+        }
+    }
+
+    /// <summary>
+    /// Where <paramref name="image"/> paints pixels wholly its own opaque colour (see
+    /// <see cref="ScreenCover"/>): full alpha, a plain colour or a rounded box, upright.
+    /// </summary>
+    private bool TryInside(Image image, out UiRect across, out UiRect along)
+    {
+        across = along = default;
         if (image.EffectiveColor.A < 1f || image.RectTransform is not { } rect)
         {
             return false;
@@ -202,7 +234,7 @@ internal sealed class UiRenderer : IDisposable
 
         var shape = sprite?.Shape;
         var box = new UiRect(triangles[0].Position, triangles[2].Position - triangles[0].Position);
-        return ScreenCover.Hides(box, image.Transform.LocalToWorld, shape?.CornerRadius ?? 0f, shape?.OutlineWidth ?? 0f, width, height);
+        return ScreenCover.TryInside(box, image.Transform.LocalToWorld, shape?.CornerRadius ?? 0f, shape?.OutlineWidth ?? 0f, out across, out along);
     }
 
     private GraphicMesh CurrentMesh(Image image, RectTransform rect)
