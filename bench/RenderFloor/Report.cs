@@ -90,8 +90,9 @@ internal static partial class Report
             }
 
             var headless = Headless(options.Game, options, "game");
-            var headlessBefore = options.Before is null ? (double?)null : Headless(options.Before, options, "before");
-            (results.TryGetValue("headless", out var h) ? h : results["headless"] = []).Add(new Round(new Figures { Median = headless }, new Figures(), headlessBefore is { } b ? new Figures { Median = b } : null));
+            var headlessBefore = options.Before is null ? ((double, double)?)null : Headless(options.Before, options, "before");
+            (results.TryGetValue("headless", out var h) ? h : results["headless"] = []).Add(new Round(new Figures { Median = headless.Whole }, new Figures(), headlessBefore is { } b ? new Figures { Median = b.Item1 } : null));
+            (results.TryGetValue("headless play", out var p) ? p : results["headless play"] = []).Add(new Round(new Figures { Median = headless.Play }, new Figures(), headlessBefore is { } bp ? new Figures { Median = bp.Item2 } : null));
         }
 
         Print(results, options);
@@ -105,10 +106,12 @@ internal static partial class Report
         Console.WriteLine(string.Create(c, $"Report: {options.Rounds} rounds, each: game, floor (its own draw lists), before; medians of the rounds, ratios taken round by round"));
         foreach (var (name, rounds) in results)
         {
-            if (name == "headless")
+            if (name.StartsWith("headless", StringComparison.Ordinal))
             {
                 var speed = M(rounds.Select(r => r.Game.Median));
-                var text = string.Create(c, $"{name}: {options.HeadlessFrames} autoplay frames (1/60 s each) at {speed:0}x real time");
+                var text = name == "headless"
+                    ? string.Create(c, $"{name}: {options.HeadlessFrames} autoplay frames (1/60 s each), whole process, at {speed:0}x real time")
+                    : string.Create(c, $"{name}: the frames from {options.HeadlessFrames} to {2 * options.HeadlessFrames} (a run twice as long, less the first), start-up left out, at {speed:0}x real time");
                 if (rounds[0].Before is not null)
                 {
                     text += string.Create(c, $"; before {M(rounds.Select(r => r.Before!.Median)):0}x; after/before {M(rounds.Select(r => r.Game.Median / r.Before!.Median)):0.00}");
@@ -199,11 +202,17 @@ internal static partial class Report
         return figures;
     }
 
-    /// <summary>Autoplay frames of game time per second of the whole process, start-up included.</summary>
-    private static double Headless(string exe, ReportOptions options, string who)
+    /// <summary>
+    /// Game time per second of real time, headless: of the whole process (start-up included), and of
+    /// play alone, from a second run twice as long (its extra frames over its extra seconds).
+    /// </summary>
+    private static (double Whole, double Play) Headless(string exe, ReportOptions options, string who)
     {
-        RunProcess(exe, ["--headless", "--autoplay", "--seed", "1", "--frames", options.HeadlessFrames.ToString(CultureInfo.InvariantCulture), "--data-dir", Fresh(options, who)], out var seconds);
-        return options.HeadlessFrames / 60.0 / seconds;
+        var frames = options.HeadlessFrames;
+        RunProcess(exe, ["--headless", "--autoplay", "--seed", "1", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", Fresh(options, who)], out var seconds);
+        RunProcess(exe, ["--headless", "--autoplay", "--seed", "1", "--frames", (2 * frames).ToString(CultureInfo.InvariantCulture), "--data-dir", Fresh(options, who)], out var twice);
+        var play = twice > seconds ? frames / 60.0 / (twice - seconds) : double.NaN;
+        return (frames / 60.0 / seconds, play);
     }
 
     private static string RunProcess(string exe, string[] args, out double seconds)
