@@ -143,6 +143,14 @@ internal static partial class Report
                 var scene = g.Where(x => double.IsFinite(x.SceneShare)).ToList();
                 var change = scene.Where(x => x.LevelChanges > 0).Select(x => x.WorstChange / x.SceneMedian).ToList();
                 Console.WriteLine(string.Create(c, $"{name}: frames that drew the 3D scene {100 * M(scene.Select(x => x.SceneShare)):0}%: median {M(scene.Select(x => x.SceneMedian)):0.00} ms, p99 {M(scene.Select(x => x.SceneP99)):0.00} ms, p99/median {M(scene.Select(x => x.SceneP99 / x.SceneMedian)):0.00}{(change.Count > 0 ? string.Create(c, $"; worst frame at a change {M(change):0.00}x their median (worst round {change.Max():0.00}x)") : string.Empty)}"));
+
+                // An older build may draw the scene in every frame: its scene frames are all its frames.
+                var paired = rounds.Where(r => double.IsFinite(r.Game.SceneShare) && r.Before is not null).ToList();
+                if (paired.Count > 0)
+                {
+                    static double SceneOr(Figures f, bool p99) => double.IsFinite(f.SceneShare) ? (p99 ? f.SceneP99 : f.SceneMedian) : (p99 ? f.P99 : f.Median);
+                    Console.WriteLine(string.Create(c, $"{name}: frames that drew the 3D scene, game/before median {M(paired.Select(r => r.Game.SceneMedian / SceneOr(r.Before!, false))):0.00}, p99 {M(paired.Select(r => r.Game.SceneP99 / SceneOr(r.Before!, true))):0.00}"));
+                }
             }
         }
     }
