@@ -44,6 +44,8 @@ public sealed class SceneRenderer : IWindowRenderer
     /// <summary>Meshes sent to the GPU after each frame, at most this many a frame, from <see cref="Prepare"/>.</summary>
     public const int PreparedUploadsPerFrame = 2;
 
+    private bool shownUncovered;
+
     /// <summary>
     /// Asks for a mesh to be on the GPU before it is first drawn: it is uploaded after a later
     /// frame, a couple a frame, so the frame that first shows it (a new level, the finisher) does
@@ -93,7 +95,10 @@ public sealed class SceneRenderer : IWindowRenderer
         RL.ClearBackground(new Raylib_cs.Color(24, 26, 33, 255));
 
         // A full-screen opaque picture (an ad, say) hides the whole 3D scene.
-        var hidden = ui.Prepare(engine);
+        // Not before a frame has shown the scene, though: what first shows as a splash goes
+        // would otherwise be drawn, and compiled by a software renderer, all in that one frame.
+        var hidden = ui.Prepare(engine, coverAllowed: shownUncovered);
+        shownUncovered |= !hidden && !ui.CoveredByOccluder;
         var world = engine.FindSystem<RenderWorld>();
         if (world is not null)
         {

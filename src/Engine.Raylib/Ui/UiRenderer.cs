@@ -47,7 +47,9 @@ internal sealed class UiRenderer : IDisposable
     /// one: nothing under it shows, so the cameras that draw to the screen can be left out, and
     /// <see cref="Draw"/> starts at that graphic.
     /// </summary>
-    public bool Prepare(GameEngine engine)
+    /// <param name="engine">The engine whose canvases are laid out.</param>
+    /// <param name="coverAllowed">False: a full-screen box only hides the 3D scene as an occluder, and everything is drawn.</param>
+    public bool Prepare(GameEngine engine, bool coverAllowed = true)
     {
         frame++;
         prepared = true;
@@ -64,6 +66,7 @@ internal sealed class UiRenderer : IDisposable
         var width = Math.Max(1, engine.Screen.Width);
         var height = Math.Max(1, engine.Screen.Height);
         occluders.Clear();
+        CoveredByOccluder = false;
         for (var c = order.Count - 1; c >= 0; c--)
         {
             var graphics = order[c].Graphics;
@@ -76,9 +79,14 @@ internal sealed class UiRenderer : IDisposable
 
                 if (ScreenCover.Covers(across, width, height) || ScreenCover.Covers(along, width, height))
                 {
-                    (coverCanvas, coverGraphic) = (c, g);
-                    occluders.Clear();
-                    return true;
+                    if (coverAllowed)
+                    {
+                        (coverCanvas, coverGraphic) = (c, g);
+                        occluders.Clear();
+                        return true;
+                    }
+
+                    CoveredByOccluder = true;
                 }
 
                 AddOccluder(across);
@@ -94,6 +102,9 @@ internal sealed class UiRenderer : IDisposable
     /// completely, as of the last <see cref="Prepare"/>: the 3D scene behind them is never seen.
     /// </summary>
     public IReadOnlyList<UiRect> Occluders => occluders;
+
+    /// <summary>True when, the cover not allowed, a full-screen box hides the scene as an occluder (as of the last <see cref="Prepare"/>).</summary>
+    public bool CoveredByOccluder { get; private set; }
 
     public void Draw(GameEngine engine)
     {
