@@ -83,6 +83,9 @@ internal sealed class RunningBrushline(Process process, string dataFolder, strin
 
     public bool HasExited => process.HasExited;
 
+    /// <summary>The game's process id (its window carries it, so window tools can find this run's window).</summary>
+    public int ProcessId => process.Id;
+
     /// <summary>Ends the game's process at once, as a crash or a power cut would: no quit path runs.</summary>
     public void Kill() => process.Kill(entireProcessTree: true);
 

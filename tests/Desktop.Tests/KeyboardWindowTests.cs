@@ -25,7 +25,7 @@ public sealed class KeyboardWindowTests(VirtualDisplay display)
 
             // The menu's start button takes a tap once the splash over it has gone.
             Assert.True(game.WaitUntil(() => LogOf(game).Contains("Splash screen hidden", StringComparison.Ordinal), Patience), "the splash never went");
-            keys.FocusWindow("Brushline");
+            keys.FocusWindow(game, "Brushline");
 
             // The pointer is kept off the window: only keys play. Space is the finger, in the middle
             // of the window, and a tap must end where it began to press the button (not at the mouse).
@@ -77,7 +77,7 @@ public sealed class KeyboardWindowTests(VirtualDisplay display)
         try
         {
             Assert.True(game.WaitUntil(() => LogOf(game).Contains("panel MainPanel opened", StringComparison.Ordinal), Patience), "the menu never opened");
-            var window = keys.FocusWindow("Brushline");
+            var window = keys.FocusWindow(game, "Brushline");
             keys.Run("windowmove", window, "200", "40");
 
             // Quick taps, down and up again within a frame: the window must still see each one.
@@ -139,22 +139,37 @@ public sealed class KeyboardWindowTests(VirtualDisplay display)
     /// <summary>Real key events through the X server (XTEST): each press lasts a few frames, as a finger's does.</summary>
     private sealed class XKeyboard(string tool, string display)
     {
-        public string FocusWindow(string title)
+        /// <summary>
+        /// Focuses this run's own window (found by its process, so a window of an earlier run still
+        /// closing on the same display is never the one typed at) and waits until the focus is there.
+        /// </summary>
+        public string FocusWindow(RunningBrushline game, string title)
         {
+            var pid = game.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
             for (var attempt = 0; attempt < 50; attempt++)
             {
-                var found = Run("search", "--onlyvisible", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+                var found = Run("search", "--pid", pid, "--onlyvisible", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries);
                 if (found.Length > 0)
                 {
                     var window = found[0].Trim();
-                    Run("windowfocus", window);
-                    return window;
+                    for (var wait = 0; wait < 25; wait++)
+                    {
+                        Run("windowfocus", window);
+                        if (Run("getwindowfocus").Trim() == window)
+                        {
+                            return window;
+                        }
+
+                        Thread.Sleep(200);
+                    }
+
+                    throw new InvalidOperationException($"the window {window} of {title} never took the focus");
                 }
 
                 Thread.Sleep(200);
             }
 
-            throw new InvalidOperationException($"no window named {title}");
+            throw new InvalidOperationException($"no window named {title} for process {pid}");
         }
 
         /// <summary>Down, held for a sixth of a second, up (keys joined with '+' go down together).</summary>
