@@ -66,6 +66,8 @@ internal sealed class WindowPlacement
         }
     }
 
+    private bool altLastFrame;
+
     /// <summary>F11, or Enter with Alt held: called once a frame.</summary>
     public void HandleKeys(KeyTaps keys)
     {
@@ -76,7 +78,11 @@ internal sealed class WindowPlacement
             announce = null;
         }
 
-        var alt = keys.IsDown(KeyboardKey.LeftAlt) || keys.IsDown(KeyboardKey.RightAlt);
+        // Alt counts for a frame after it was last seen down: a quick chord's Alt may come in one
+        // input poll and its Enter in the next, by which time Alt is already up again.
+        var altNow = keys.IsDown(KeyboardKey.LeftAlt) || keys.IsDown(KeyboardKey.RightAlt);
+        var alt = altNow || altLastFrame;
+        altLastFrame = altNow;
         if (keys.WentDown(KeyboardKey.F11) || (alt && (keys.WentDown(KeyboardKey.Enter) || keys.WentDown(KeyboardKey.KpEnter))))
         {
             Toggle();

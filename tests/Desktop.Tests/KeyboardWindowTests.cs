@@ -84,10 +84,15 @@ public sealed class KeyboardWindowTests(VirtualDisplay display)
             keys.Tap("F11");
             Assert.True(game.WaitUntil(() => LogOf(game).Contains("Fullscreen (F11 or Alt+Enter to leave):", StringComparison.Ordinal), Patience), "F11 did not go fullscreen\n" + LogOf(game));
             Assert.DoesNotContain("Fullscreen (F11 or Alt+Enter to leave): 540x960", LogOf(game), StringComparison.Ordinal);
+
+            // The display has no window manager to hand the focus back after the window changes
+            // mode, as a desktop does: give it back before the next key.
+            keys.FocusWindow(game, "Brushline");
             keys.Tap("alt+Return");
             Assert.True(game.WaitUntil(() => LogOf(game).Contains("Windowed: 540x960", StringComparison.Ordinal), Patience), "Alt+Enter did not come back to the window\n" + LogOf(game));
             Assert.DoesNotContain("Enter presses", LogOf(game), StringComparison.Ordinal);
 
+            keys.FocusWindow(game, "Brushline");
             keys.Tap("F11");
             Assert.True(game.WaitUntil(() => CountIn(LogOf(game), "Fullscreen (F11") == 2, Patience), "F11 did not go fullscreen again");
         }
