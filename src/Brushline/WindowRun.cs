@@ -17,10 +17,7 @@ internal static class WindowRun
             return Program.ExitNoDisplay;
         }
 
-        // The shared meshes are sculpted on a worker while the window and the first scenes come up,
-        // and reach the GPU a couple a frame before anything draws them.
         var renderer = new SceneRenderer();
-        MeshPreload.Start(renderer.Prepare);
         var bench = options.Bench ? new BenchRun(options.Frames, renderer, LiveLevel) { DumpDrawsPath = options.DumpDrawsPath } : null;
         WindowHost host;
         try
@@ -37,6 +34,14 @@ internal static class WindowRun
                 SizeGiven = options.SizeGiven,
                 RememberPlacement = !options.Bench && options.ReplayPath is null,
                 Msaa = options.Msaa,
+
+                // While the window opens: the shared meshes are sculpted on a worker (and reach the
+                // GPU a couple a frame before anything draws them), the first scene's files are read.
+                BeforeWindow = () =>
+                {
+                    MeshPreload.Start(renderer.Prepare);
+                    StartupPrefetch.Start();
+                },
             });
         }
         catch (InvalidOperationException e)

@@ -19,6 +19,7 @@ public sealed class SceneRenderer : IWindowRenderer
 {
     private readonly IReadOnlyList<string>? fontFolders;
     private FontLibrary? fonts;
+    private Task<FoundFaces>? faces;
     private TextureCache? textures;
     private MeshCache? meshes;
     private ShaderLibrary? shaders;
@@ -63,10 +64,14 @@ public sealed class SceneRenderer : IWindowRenderer
     /// <summary>Blend-shape uploads since start: one per change of a skinned renderer's weights.</summary>
     public long SkinnedUploads => meshes?.SkinUpdates ?? 0;
 
+    /// <summary>Starts the search of the font folders (and the reading of the faces found) on the thread pool.</summary>
+    public void BeforeWindow() => faces ??= Task.Run(() => FontLibrary.Locate(fontFolders));
+
     public void Initialize(GameEngine engine)
     {
         ShaderLibrary.RegisterBuiltIns();
-        fonts = FontLibrary.Create(fontFolders);
+        fonts = FontLibrary.Create(faces?.GetAwaiter().GetResult() ?? FontLibrary.Locate(fontFolders));
+        faces = null;
         UiFonts.Metrics = fonts;
         textures = new TextureCache();
         meshes = new MeshCache();

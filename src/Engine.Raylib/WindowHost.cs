@@ -47,6 +47,8 @@ public sealed class WindowHost : IDisposable
         var placement = options.RememberPlacement ? new WindowPlacement() : null;
         var size = placement?.StartSize(Path.Combine(options.DataFolder, HostServices.PreferencesFileName), options.Width, options.Height, options.SizeGiven)
             ?? (options.Width, options.Height);
+        options.BeforeWindow?.Invoke();
+        options.Renderer?.BeforeWindow();
         Msaa = OpenWindow(options, flags, size);
         Display.ReleaseProbe();
         this.placement = placement ?? new WindowPlacement();

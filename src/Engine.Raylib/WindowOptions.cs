@@ -26,6 +26,12 @@ public sealed class WindowOptions
     /// </summary>
     public int? Msaa { get; init; }
 
+    /// <summary>
+    /// Called once the log file is open, just before the window is made (which takes a while):
+    /// where the game starts its own work for the thread pool, such as reading its files.
+    /// </summary>
+    public Action? BeforeWindow { get; init; }
+
     /// <summary>Draws the frame; null clears the window to a dark colour.</summary>
     public IWindowRenderer? Renderer { get; init; }
 

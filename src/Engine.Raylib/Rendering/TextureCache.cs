@@ -109,38 +109,42 @@ internal sealed unsafe class TextureCache : IDisposable
             return;
         }
 
-        fixed (byte* pixels = texture.Pixels)
+        var mipmapped = texture.Filter == Engine.Rendering.TextureFilter.Trilinear;
+        if (!mipmapped && entry.Gpu.Id != 0 && entry.Gpu.Width == texture.Width && entry.Gpu.Height == texture.Height)
         {
-            if (entry.Gpu.Id != 0 && entry.Gpu.Width == texture.Width && entry.Gpu.Height == texture.Height && texture.Filter != Engine.Rendering.TextureFilter.Trilinear)
+            fixed (byte* pixels = texture.Pixels)
             {
                 RL.UpdateTexture(entry.Gpu, pixels);
-                return;
             }
 
-            entry.Release();
-            var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var gpu = RL.LoadTextureFromImage(image);
-            if (gpu.Id == 0)
-            {
-                Log.Error($"Texture '{texture.Name}' ({texture.Width}x{texture.Height}) could not be uploaded");
-                entry.Failed = true;
-                return;
-            }
-
-            if (texture.Filter == Engine.Rendering.TextureFilter.Trilinear)
-            {
-                RL.GenTextureMipmaps(&gpu);
-            }
-
-            RL.SetTextureFilter(gpu, texture.Filter switch
-            {
-                Engine.Rendering.TextureFilter.Point => Raylib_cs.TextureFilter.Point,
-                Engine.Rendering.TextureFilter.Trilinear => Raylib_cs.TextureFilter.Trilinear,
-                _ => Raylib_cs.TextureFilter.Bilinear,
-            });
-            RL.SetTextureWrap(gpu, texture.Wrap == Engine.Rendering.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
-            entry.Gpu = gpu;
+            return;
         }
+
+        entry.Release();
+        var levels = 1;
+        var chain = mipmapped ? MipChain.Build(texture.Pixels, texture.Width, texture.Height, out levels) : null;
+        Texture2D gpu;
+        fixed (byte* pixels = chain is null ? texture.Pixels : chain)
+        {
+            var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = RL.LoadTextureFromImage(image);
+        }
+
+        if (gpu.Id == 0)
+        {
+            Log.Error($"Texture '{texture.Name}' ({texture.Width}x{texture.Height}) could not be uploaded");
+            entry.Failed = true;
+            return;
+        }
+
+        RL.SetTextureFilter(gpu, texture.Filter switch
+        {
+            Engine.Rendering.TextureFilter.Point => Raylib_cs.TextureFilter.Point,
+            Engine.Rendering.TextureFilter.Trilinear => Raylib_cs.TextureFilter.Trilinear,
+            _ => Raylib_cs.TextureFilter.Bilinear,
+        });
+        RL.SetTextureWrap(gpu, texture.Wrap == Engine.Rendering.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+        entry.Gpu = gpu;
     }
 
     private sealed class Entry

@@ -34,9 +34,14 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
     public DefaultFontGlyphs? BuiltIn => builtIn;
 
     /// <summary>Finds the faces in the system's font folders (or the folders given). Needs the window for the fallback.</summary>
-    public static FontLibrary Create(IReadOnlyList<string>? folders = null)
+    public static FontLibrary Create(IReadOnlyList<string>? folders = null) => Create(Locate(folders));
+
+    /// <summary>The faces in the system's font folders (or the folders given): files only, safe on any thread.</summary>
+    public static FoundFaces Locate(IReadOnlyList<string>? folders = null) => SystemFontLocator.Locate(folders ?? SystemFontLocator.DefaultFolders());
+
+    /// <summary>The library of faces found earlier. Needs the window for the fallback.</summary>
+    public static FontLibrary Create(FoundFaces faces)
     {
-        var faces = SystemFontLocator.Locate(folders ?? SystemFontLocator.DefaultFolders());
         if (faces.Latin is null && faces.Cjk is null)
         {
             Log.Warning("No usable font file found (looked for DejaVu Sans, Noto Sans, Segoe UI, Helvetica, WenQuanYi, Microsoft YaHei, PingFang); text uses raylib's built-in font, Latin only");

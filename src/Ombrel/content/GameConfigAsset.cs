@@ -5,12 +5,18 @@ internal static class GameConfigAsset
 {
     public static GameConfig Load()
     {
-        var json = ContentFiles.ReadData(ContentFiles.GameConfigFile);
-        var config = json is null ? new GameConfig() : GameConfig.FromJson(json, ContentFiles.GameConfigFile);
+        var config = StartupPrefetch.TakeGameConfig() ?? Parse();
 
         // The editor-only values the JSON cannot hold: the teeth looks and the head curve.
         ContentMaterials.ApplyTeethLooks(config.game);
         config.game.animCurveHeadHead = GameContent.HeadAnimationCurve();
         return config;
+    }
+
+    /// <summary>The class defaults overwritten by the file, nothing else: plain data, safe on any thread.</summary>
+    public static GameConfig Parse()
+    {
+        var json = ContentFiles.ReadData(ContentFiles.GameConfigFile);
+        return json is null ? new GameConfig() : GameConfig.FromJson(json, ContentFiles.GameConfigFile);
     }
 }

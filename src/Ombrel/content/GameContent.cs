@@ -21,7 +21,7 @@ public static class GameContent
     public static GameAssets CreateAssets() => new()
     {
         audioMixer = AudioMixer.CreateStandard(),
-        levels = LevelTemplates.FromDesigns(LevelLibrary.LoadShipped()),
+        levels = LevelTemplates.FromDesigns(StartupPrefetch.TakeLevels() ?? LevelLibrary.LoadShipped()),
         normalHeadsPrefab = HeadTemplates.Humans(),
         monsterHeadsPrefab = HeadTemplates.Zombies(),
         whiteToothPasteprefab = PasteTubeTemplate.Create(),

@@ -12,7 +12,7 @@ internal static class KestrovaSettingsAsset
 {
     public static void Register()
     {
-        var settings = Load();
+        var settings = StartupPrefetch.TakeKestrovaSettings() ?? Load();
         settings.ApplyEnvironment(Environment.GetEnvironmentVariable);
         Resources.Register(KestrovaSettings.ResourceName, settings);
     }
