@@ -283,9 +283,9 @@ internal sealed unsafe class CameraRenderer : IDisposable
                 MeshRenderer plain => plain.Mesh,
                 _ => null,
             };
-            if (!dynamic && renderer.FarMesh is { } farMesh && Vector3.DistanceSquared(bounds.Center, eye) > renderer.FarDistance * renderer.FarDistance)
+            if (renderer.DistantMeshAt(Vector3.DistanceSquared(bounds.Center, eye)) is { } plainer)
             {
-                source = farMesh;
+                source = plainer;
             }
 
             var gpu = dynamic ? meshes.Skinned((SkinnedMeshRenderer)renderer) : source is null ? null : meshes.Static(source);

@@ -9,6 +9,7 @@ namespace Engine.Rendering;
 public abstract class Renderer : Behaviour
 {
     private readonly List<Material?> materials = [];
+    private DistantMesh[] distantMeshes = [];
 
     private protected Renderer()
     {
@@ -61,13 +62,51 @@ public abstract class Renderer : Behaviour
     public bool Visible => IsActiveAndEnabled && HasGeometry && materials.Count > 0;
 
     /// <summary>
-    /// A plainer mesh of the same shape, drawn instead while the camera is farther than
-    /// <see cref="FarDistance"/> from the centre of <see cref="Bounds"/> (a skinned renderer
-    /// draws it only while every weight is 0). Null: always the mesh itself.
+    /// Plainer meshes of the same shape, nearest first: each is drawn instead of the renderer's own
+    /// mesh while the camera is farther than its distance from the centre of <see cref="Bounds"/>
+    /// (a skinned renderer draws them only while every weight is 0). Empty: always the mesh itself.
     /// </summary>
-    public Mesh? FarMesh { get; set; }
+    public IReadOnlyList<DistantMesh> DistantMeshes => distantMeshes;
 
-    public float FarDistance { get; set; } = float.PositiveInfinity;
+    /// <summary>Replaces <see cref="DistantMeshes"/>; the distances must be positive and grow from one to the next.</summary>
+    public void SetDistantMeshes(params ReadOnlySpan<DistantMesh> meshes)
+    {
+        for (var i = 0; i < meshes.Length; i++)
+        {
+            ArgumentNullException.ThrowIfNull(meshes[i].Mesh, nameof(meshes));
+            if (!(meshes[i].From > (i == 0 ? 0f : meshes[i - 1].From)))
+            {
+                throw new ArgumentException($"Distant mesh {i} ('{meshes[i].Mesh.Name}') starts at {meshes[i].From}, not beyond the one before it", nameof(meshes));
+            }
+        }
+
+        distantMeshes = meshes.ToArray();
+    }
+
+    /// <summary>
+    /// The plainer mesh to draw with the camera this far away (squared), or null for the
+    /// renderer's own (always for a skinned face that is moving: only its own mesh moves).
+    /// </summary>
+    public Mesh? DistantMeshAt(float distanceSquared)
+    {
+        Mesh? chosen = null;
+        if (this is SkinnedMeshRenderer { HasWeights: true })
+        {
+            return null;
+        }
+
+        foreach (var level in distantMeshes)
+        {
+            if (distanceSquared <= level.From * level.From)
+            {
+                break;
+            }
+
+            chosen = level.Mesh;
+        }
+
+        return chosen;
+    }
 
     /// <summary>The box around the drawn geometry in world space.</summary>
     public BoundingBox Bounds => LocalBounds.Transformed(Transform.LocalToWorld);

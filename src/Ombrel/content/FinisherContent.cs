@@ -180,8 +180,7 @@ public static class FinisherContent
         var part = new SceneObject(name, parent);
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
-        renderer.FarMesh = far;
-        renderer.FarDistance = FarDistance;
+        renderer.SetDistantMeshes(new DistantMesh(far, FarDistance));
         renderer.SharedMaterial = ContentMaterials.Lit;
         return part;
     }

@@ -19,7 +19,10 @@ internal static class HeadSculpt
 
     public static Mesh Skin(HeadLook look) => Skins.Get(look.Name, look, BuildSkin);
 
-    /// <summary>The same skin in about half the triangles, for a head seen from afar.</summary>
+    /// <summary>The same skin with coarser eyes, nose, ears and cheeks, for a head a little way off.</summary>
+    public static Mesh MidSkin(HeadLook look) => Skins.Get(look.Name + " mid", look, static l => Detail.Mid(() => BuildSkin(l)));
+
+    /// <summary>The same skin in about a third of the triangles, for a head seen from afar.</summary>
     public static Mesh FarSkin(HeadLook look) => Skins.Get(look.Name + " far", look, static l => Detail.Reduced(() => BuildSkin(l)));
 
     private static Mesh BuildSkin(HeadLook look)

@@ -44,21 +44,24 @@ public static class HeadTemplates
         var character = model.AddComponent<CharacterModel>();
         character.m_headSkinMeshRend = Renderer<SkinnedMeshRenderer>(model.Transform, "Skin", ContentMaterials.Lit);
         character.m_headSkinMeshRend.SharedMesh = HeadSculpt.Skin(look);
-        Far(character.m_headSkinMeshRend, HeadSculpt.FarSkin(look));
+        Distant(character.m_headSkinMeshRend, HeadSculpt.MidSkin(look), HeadSculpt.FarSkin(look));
         var hair = Renderer<MeshRenderer>(model.Transform, "Hair", ContentMaterials.Lit);
         hair.Mesh = HairSculpt.Hair(look);
-        Far(hair, HairSculpt.FarHair(look));
+        Distant(hair, HairSculpt.MidHair(look), HairSculpt.FarHair(look));
         character.m_humainsadColor = Palette.HumanSad;
         character.m_zombieSadColor = Palette.ZombieSad;
 
         var mouth = new SceneObject("Mouth", model);
         mouth.Transform.LocalPosition = FaceOrigin;
         mouth.Transform.LocalRotation = FaceRotation;
-        Renderer<MeshRenderer>(mouth.Transform, "Inside", ContentMaterials.Lit).Mesh = MouthSculpt.Inside;
+        var inside = Renderer<MeshRenderer>(mouth.Transform, "Inside", ContentMaterials.Lit);
+        inside.Mesh = MouthSculpt.Inside;
+        Distant(inside, MouthSculpt.MidInside, MouthSculpt.FarInside);
         character.m_topTeeth = TeethRow(mouth.Transform, "Top Teeth", look, top: true);
         character.m_bottomTeeth = TeethRow(mouth.Transform, "Bottom Teeth", look, top: false);
         var tongueIn = Renderer<MeshRenderer>(mouth.Transform, "Tongue In", ContentMaterials.Glossy);
         tongueIn.Mesh = MouthSculpt.TongueIn;
+        Distant(tongueIn, MouthSculpt.MidTongueIn, MouthSculpt.FarTongueIn);
         character.m_tongueIn = tongueIn.SceneObject;
         character.m_dirtyMouthElements = [.. MouthSculpt.DirtSpots.Select((spot, i) => Dirt(mouth.Transform, spot, i, look))];
 
@@ -89,14 +92,17 @@ public static class HeadTemplates
         return root;
     }
 
-    /// <summary>Past this distance from the camera a head is about a tenth of the screen wide: its plainer meshes look the same.</summary>
+    /// <summary>
+    /// Past this distance from the camera a head is at most about a fifth of the screen wide (the
+    /// next heads down the track, the menu's): its mid meshes, with coarser small parts, look the same.
+    /// </summary>
+    public const float MidDistance = 10f;
+
+    /// <summary>Past this distance from the camera a head is about a tenth of the screen wide: its far meshes look the same.</summary>
     public const float FarDistance = 16f;
 
-    private static void Far(Engine.Rendering.Renderer renderer, Mesh far)
-    {
-        renderer.FarMesh = far;
-        renderer.FarDistance = FarDistance;
-    }
+    private static void Distant(Engine.Rendering.Renderer renderer, Mesh mid, Mesh far) =>
+        renderer.SetDistantMeshes(new DistantMesh(mid, MidDistance), new DistantMesh(far, FarDistance));
 
     private static T Renderer<T>(Transform parent, string name, Material material)
         where T : Engine.Rendering.Renderer, new()
@@ -111,7 +117,7 @@ public static class HeadTemplates
     {
         var row = new SceneObject(name, mouth.SceneObject).AddComponent<MeshRenderer>();
         row.Mesh = MouthSculpt.TeethRow(look, top);
-        Far(row, MouthSculpt.FarTeethRow(look, top));
+        row.SetDistantMeshes(new DistantMesh(MouthSculpt.FarTeethRow(look, top), MidDistance));
         row.SharedMaterials = [ContentMaterials.Teeth, ContentMaterials.NeutralTeeth];
         return row;
     }

@@ -60,6 +60,8 @@ public static class MeshPreload
                 built(HairSculpt.Hair(look));
                 built(MouthSculpt.TeethRow(look, top: true));
                 built(MouthSculpt.TeethRow(look, top: false));
+                built(HeadSculpt.MidSkin(look));
+                built(HairSculpt.MidHair(look));
                 built(HeadSculpt.FarSkin(look));
                 built(HairSculpt.FarHair(look));
                 built(MouthSculpt.FarTeethRow(look, top: true));

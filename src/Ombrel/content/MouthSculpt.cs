@@ -42,7 +42,16 @@ internal static class MouthSculpt
 
     public static Mesh Inside { get; } = BuildInside();
 
+    /// <summary>The inside and the tongue in, plainer, for a head a little way off and for one far off.</summary>
+    public static Mesh MidInside { get; } = Detail.Mid(BuildInside);
+
+    public static Mesh FarInside { get; } = Detail.Reduced(BuildInside);
+
     public static Mesh TongueIn { get; } = BuildTongueIn();
+
+    public static Mesh MidTongueIn { get; } = Detail.Mid(BuildTongueIn);
+
+    public static Mesh FarTongueIn { get; } = Detail.Reduced(BuildTongueIn);
 
     public static Mesh TongueOut { get; } = BuildTongueOut();
 
@@ -62,7 +71,7 @@ internal static class MouthSculpt
         return Made.Get(key, (look, top), static row => BuildRow(row.look, row.top));
     }
 
-    /// <summary>The same row with plainer teeth, for a head seen from afar.</summary>
+    /// <summary>The same row with plainer teeth (bevelled rather than rounded), for a head a little way off.</summary>
     public static Mesh FarTeethRow(HeadLook look, bool top)
     {
         var key = look.Name + (top ? " top far" : " bottom far");
@@ -86,7 +95,8 @@ internal static class MouthSculpt
             var x = MathX.Lerp(-0.29f, 0.29f, i / (float)(TeethPerRow - 1));
             var front = top && (i == 2 || i == 3);
             var length = (RowGumZ - RowTipZ) * (front ? 1.18f : 1f) * (look.IsZombie ? rng.Range(0.8f, 1.15f) : 1f);
-            var tooth = MeshBuilder.RoundedBox(new Vector3(0.092f, 0.08f, length), 0.035f, Detail.Far ? 2 : 4);
+            // Plainer teeth are bevelled once instead of rounded, with a smaller bevel so they look as full.
+            var tooth = Detail.Far ? MeshBuilder.RoundedBox(new Vector3(0.092f, 0.08f, length), 0.02f, 2) : MeshBuilder.RoundedBox(new Vector3(0.092f, 0.08f, length), 0.035f, 4);
             var lean = look.IsZombie ? rng.Range(-14f, 14f) : 0f;
             var centre = new Vector3(x, 0.025f, sign * (RowGumZ - (length * 0.5f)));
             var placed = new Mesh("Tooth");
@@ -117,7 +127,7 @@ internal static class MouthSculpt
         var inside = new Sculpt("Mouth inside");
         inside.Ball(Palette.Mouth, new Vector3(0f, -0.06f, 0f), new Vector3(0.43f, 0.1f, 0.3f));
         inside.Ball(Color.Lerp(Palette.Mouth, Color.Black, 0.35f), new Vector3(0f, -0.035f, 0f), new Vector3(0.3f, 0.06f, 0.17f));
-        var gum = MeshBuilder.Capsule(0.06f, 0.7f, 10);
+        var gum = MeshBuilder.Capsule(0.06f, 0.7f, Detail.Segments(10));
         inside.Add(gum, Palette.Gum, new Vector3(0f, 0.005f, -RowGumZ + 0.01f), null, new Vector3(0f, 0f, 90f));
         inside.Add(gum, Palette.Gum, new Vector3(0f, 0.005f, RowGumZ - 0.01f), null, new Vector3(0f, 0f, 90f));
         HugHead(inside.Mesh);

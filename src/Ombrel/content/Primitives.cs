@@ -2,21 +2,23 @@ using Engine.Rendering;
 
 namespace Ombrel.Content;
 
-/// <summary>Unit primitives made once and reused by every sculpt (coarser ones while <see cref="Detail.Far"/>).</summary>
+/// <summary>Unit primitives made once and reused by every sculpt (coarser ones while a plainer version is sculpted, see <see cref="Detail"/>).</summary>
 internal static class Primitives
 {
     private static readonly Mesh FullSphere = MeshBuilder.Sphere(1f, 20);
+    private static readonly Mesh MidSphere = MeshBuilder.Sphere(1f, 14);
     private static readonly Mesh FarSphere = MeshBuilder.Sphere(1f, 12);
     private static readonly Mesh FullSmallSphere = MeshBuilder.Sphere(1f, 10);
+    private static readonly Mesh MidSmallSphere = MeshBuilder.Sphere(1f, 8);
     private static readonly Mesh FarSmallSphere = MeshBuilder.Sphere(1f, 6);
     private static readonly Mesh FullCone = MeshBuilder.Cone(1f, 2f, 16);
     private static readonly Mesh FarCone = MeshBuilder.Cone(1f, 2f, 10);
 
     /// <summary>Radius 1.</summary>
-    public static Mesh Sphere => Detail.Far ? FarSphere : FullSphere;
+    public static Mesh Sphere => Detail.Far ? FarSphere : Detail.AtMid ? MidSphere : FullSphere;
 
     /// <summary>A coarser radius-1 sphere for small bits (pupils, puffs, curls).</summary>
-    public static Mesh SmallSphere => Detail.Far ? FarSmallSphere : FullSmallSphere;
+    public static Mesh SmallSphere => Detail.Far ? FarSmallSphere : Detail.AtMid ? MidSmallSphere : FullSmallSphere;
 
     /// <summary>A few dozen triangles: for specks a few pixels wide on screen (dirt in a mouth, a prop's eyes).</summary>
     public static Mesh TinySphere { get; } = MeshBuilder.Sphere(1f, 6);

@@ -4,7 +4,7 @@ using Ombrel.Content;
 
 namespace Ombrel.Tests.Content;
 
-/// <summary>The plainer meshes heads wear from afar: the same shape in far fewer triangles.</summary>
+/// <summary>The plainer meshes heads wear a little way off and far off: the same shape in fewer triangles.</summary>
 public sealed class FarHeadTests
 {
     public static TheoryData<string> Looks()
@@ -20,25 +20,40 @@ public sealed class FarHeadTests
 
     [Theory]
     [MemberData(nameof(Looks))]
-    public void Far_meshes_keep_the_shape_and_the_faces_in_far_fewer_triangles(string name)
+    public void Plainer_meshes_keep_the_shape_and_the_faces_in_fewer_triangles_the_farther_they_are_for(string name)
     {
         var look = HeadLooks.Humans.Concat(HeadLooks.Zombies).Single(l => l.Name == name);
-        (Mesh Near, Mesh Far)[] pairs =
+        // Full, mid (null: the far one serves from the mid distance on), far.
+        (Mesh Near, Mesh? Mid, Mesh Far)[] levels =
         [
-            (HeadSculpt.Skin(look), HeadSculpt.FarSkin(look)),
-            (HairSculpt.Hair(look), HairSculpt.FarHair(look)),
-            (MouthSculpt.TeethRow(look, top: true), MouthSculpt.FarTeethRow(look, top: true)),
+            (HeadSculpt.Skin(look), HeadSculpt.MidSkin(look), HeadSculpt.FarSkin(look)),
+            (HairSculpt.Hair(look), HairSculpt.MidHair(look), HairSculpt.FarHair(look)),
+            (MouthSculpt.TeethRow(look, top: true), null, MouthSculpt.FarTeethRow(look, top: true)),
+            (MouthSculpt.Inside, MouthSculpt.MidInside, MouthSculpt.FarInside),
+            (MouthSculpt.TongueIn, MouthSculpt.MidTongueIn, MouthSculpt.FarTongueIn),
         ];
 
-        foreach (var (near, far) in pairs)
+        foreach (var (near, mid, far) in levels)
         {
             Assert.True(far.TriangleCount <= near.TriangleCount * 0.7f, $"{near.Name}: {far.TriangleCount} far triangles for {near.TriangleCount}");
-            Assert.True(Vector3.Distance(near.Bounds.Min, far.Bounds.Min) < 0.05f && Vector3.Distance(near.Bounds.Max, far.Bounds.Max) < 0.05f, $"{near.Name}: {near.Bounds} against {far.Bounds}");
-            Assert.Equal(near.BlendShapes.Select(s => s.Name), far.BlendShapes.Select(s => s.Name));
-            Assert.True(far.Validate(out var problem), problem);
+            foreach (var plainer in mid is null ? [far] : new[] { mid, far })
+            {
+                Assert.True(Vector3.Distance(near.Bounds.Min, plainer.Bounds.Min) < 0.05f && Vector3.Distance(near.Bounds.Max, plainer.Bounds.Max) < 0.05f, $"{near.Name}: {near.Bounds} against {plainer.Bounds}");
+                Assert.Equal(near.BlendShapes.Select(s => s.Name), plainer.BlendShapes.Select(s => s.Name));
+                Assert.True(plainer.Validate(out var problem), problem);
+            }
+
+            if (mid is not null)
+            {
+                Assert.InRange(mid.TriangleCount, far.TriangleCount, near.TriangleCount);
+            }
         }
 
+        // The skin is the bulk of a head: a mid one is well under two thirds of the full one.
+        Assert.True(HeadSculpt.MidSkin(look).TriangleCount <= HeadSculpt.Skin(look).TriangleCount * 0.65f);
+
         // Asked again, the same shared meshes come back.
+        Assert.Same(HeadSculpt.MidSkin(look), HeadSculpt.MidSkin(look));
         Assert.Same(HeadSculpt.FarSkin(look), HeadSculpt.FarSkin(look));
     }
 }
