@@ -17,7 +17,12 @@ internal static class HairSculpt
     public static Mesh Hair(HeadLook look) => Made.Get(look.Name, look, Build);
 
     /// <summary>The same hair with coarser curls and buns, for a head a little way off.</summary>
-    public static Mesh MidHair(HeadLook look) => Made.Get(look.Name + " mid", look, static l => Detail.Mid(() => Build(l)));
+    public static Mesh MidHair(HeadLook look) => Made.Get(look.Name + " mid", look, static l =>
+    {
+        // A style without small parts comes out the same: the full mesh serves.
+        var mid = Detail.Mid(() => Build(l));
+        return mid.TriangleCount == Hair(l).TriangleCount ? Hair(l) : mid;
+    });
 
     /// <summary>The same hair in fewer triangles, for a head seen from afar.</summary>
     public static Mesh FarHair(HeadLook look) => Made.Get(look.Name + " far", look, static l => Detail.Reduced(() => Build(l)));

@@ -33,8 +33,19 @@ public static class MeshPreload
         }
     }
 
-    private static void BuildAll(Action<Mesh> built)
+    private static void BuildAll(Action<Mesh> tell)
     {
+        // Each mesh is told once: a property and its backing field hold the same one, and a mid
+        // hair can be the full one.
+        var told = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
+        void built(Mesh mesh)
+        {
+            if (told.Add(mesh))
+            {
+                tell(mesh);
+            }
+        }
+
         try
         {
             // What the main scene needs soonest first: the emoji pictures (painted pixel by pixel),
