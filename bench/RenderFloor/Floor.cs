@@ -44,7 +44,7 @@ internal static unsafe class Floor
         var uniforms = new LitUniforms(shader);
         var ui = new UiProgram(
             RL.LoadShaderFromMemory(Engine.Raylib.Shaders.DefaultStages.FlatVertex, Engine.Raylib.Shaders.UiShader.Textured),
-            RL.LoadShaderFromMemory(Engine.Raylib.Shaders.DefaultStages.FlatVertex, Engine.Raylib.Shaders.UiShader.Shape(0)));
+            RL.LoadShaderFromMemory(Engine.Raylib.Shaders.UiShader.ShapeVertex, Engine.Raylib.Shaders.UiShader.Shape(0)));
         var material = RL.LoadMaterialDefault();
         material.Shader = shader;
         var meshes = new Mesh[list.Meshes.Count];
@@ -320,8 +320,7 @@ internal static unsafe class Floor
     /// </summary>
     private sealed class UiProgram(Shader textured, Shader shape)
     {
-        private readonly int halfSize = RL.GetShaderLocation(shape, "_HalfSize");
-        private readonly int radius = RL.GetShaderLocation(shape, "_Radius");
+        private readonly int sizes = RL.GetShaderLocation(shape, "_Sizes");
 
         public void Draw(Draw draw, int width, int height, float pixelScale)
         {
@@ -332,8 +331,8 @@ internal static unsafe class Floor
             Rlgl.DrawRenderBatchActive();
 
             RL.BeginShaderMode(shape);
-            RL.SetShaderValue(shape, halfSize, new Vector2(0.5f, 0.5f), ShaderUniformDataType.Vec2);
-            RL.SetShaderValue(shape, radius, 0.1f, ShaderUniformDataType.Float);
+            // One entry of the style table (half size 0.5, corner 0.1), which the quads' depth names.
+            RL.SetShaderValue(shape, sizes, new Vector4(0.5f, 0.5f, 0.1f, 0f), ShaderUniformDataType.Vec4);
             var remaining = draw.ShapePixels * pixelScale;
             while (remaining >= 1f)
             {

@@ -7,6 +7,8 @@ namespace Engine.Raylib.Shaders;
 /// (<see cref="Shape"/>). A software renderer runs every branch of a program for every pixel, so
 /// each program holds only the sums its pixels need. The texture coordinate of a shape runs 0..1
 /// over the drawing rectangle, even where a fill has cut the geometry, so the shape never squashes.
+/// A shape's size, corners and outline come from a style table of the draw, the entry named by
+/// its corners' depth (<see cref="ShapeVertex"/>), so shapes of one kind share a draw.
 /// </summary>
 internal static class UiShader
 {
@@ -25,17 +27,54 @@ internal static class UiShader
     /// <summary>The program of one <c>SpriteShapeKind</c>: 0 rounded box, 1 circle, 2 star, 3 ring, 4 polygon.</summary>
     public static string Shape(int kind) => ShapeFragment.Replace("#define SHAPE 0", $"#define SHAPE {Math.Clamp(kind, 0, 4)}", StringComparison.Ordinal);
 
+    /// <summary>Entries in a shape draw's style table.</summary>
+    public const int StyleTableSize = 32;
+
+    /// <summary>
+    /// The vertex stage of the shape programs: the depth of a corner names its entry in the draw's
+    /// style table (half size and corner radius or ratio; outline width and point count; outline
+    /// colour), passed on flat; the corner itself is drawn at depth zero.
+    /// </summary>
+    public static readonly string ShapeVertex = $$"""
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec4 _Sizes[{{StyleTableSize}}];
+        uniform vec4 _Lines[{{StyleTableSize}}];
+        uniform vec4 _OutlineColors[{{StyleTableSize}}];
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        flat out vec4 shapeSize;
+        flat out vec2 shapeLine;
+        flat out vec4 shapeOutlineColor;
+        void main()
+        {
+            int entry = clamp(int(vertexPosition.z + 0.5), 0, {{StyleTableSize - 1}});
+            shapeSize = _Sizes[entry];
+            shapeLine = _Lines[entry].xy;
+            shapeOutlineColor = _OutlineColors[entry];
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
+        }
+        """;
+
     private const string ShapeFragment = """
         #version 330
         #define SHAPE 0
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        uniform vec2 _HalfSize;
-        uniform float _Radius;
-        uniform int _Count;
-        uniform float _Ratio;
-        uniform float _Outline;
-        uniform vec4 _OutlineColor;
+        flat in vec4 shapeSize;
+        flat in vec2 shapeLine;
+        flat in vec4 shapeOutlineColor;
+        #define _HalfSize shapeSize.xy
+        #define _Radius shapeSize.z
+        #define _Ratio shapeSize.w
+        #define _Outline shapeLine.x
+        #define _Count int(shapeLine.y + 0.5)
+        #define _OutlineColor shapeOutlineColor
         out vec4 finalColor;
 
         const float PI = 3.14159265;

@@ -6,15 +6,23 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Raylib.Ui;
 
 /// <summary>
-/// Collects UI triangles in screen pixels (origin bottom-left, y up) into raylib's batch with the
-/// UI programs. Texture draws share one program and batch together; each procedural shape sets
-/// its own uniforms in its kind's program, so the batch is flushed when the shape changes.
+/// Collects UI triangles in screen pixels (origin bottom-left, y up) and draws them at
+/// <see cref="End"/> with the UI programs, as few draws as the picture allows (see
+/// <see cref="UiDrawPlan"/>): texture draws share one program; each kind of procedural shape has
+/// its own, whose quads find their style in a table set once per draw.
 /// </summary>
 internal sealed unsafe class UiBatch : IDisposable
 {
     private readonly Raylib_cs.Shader textured;
     private readonly ShapeProgram[] shapes = new ShapeProgram[Enum.GetValues<Engine.UI.SpriteShapeKind>().Length];
-    private ShapeStyle current;
+    private readonly UiDrawPlan plan = new();
+    private readonly Vector4[] sizeTable = new Vector4[UiDrawPlan.MaxStyles];
+    private readonly Vector4[] lineTable = new Vector4[UiDrawPlan.MaxStyles];
+    private readonly Vector4[] outlineColorTable = new Vector4[UiDrawPlan.MaxStyles];
+    private Vector2[] corners = new Vector2[1024];
+    private Vector2[] uvs = new Vector2[1024];
+    private Color[] colors = new Color[256];
+    private ShapeStyle current = ShapeStyle.Textured;
     private double texturedPixels;
     private double shapePixels;
     private uint texture;
@@ -26,7 +34,7 @@ internal sealed unsafe class UiBatch : IDisposable
         // All made at start-up: one made in play would stall the frame that first needs it.
         for (var kind = 0; kind < shapes.Length; kind++)
         {
-            shapes[kind] = new ShapeProgram(Load(UiShader.Shape(kind), "shape"));
+            shapes[kind] = new ShapeProgram(Load(UiShader.Shape(kind), "shape", UiShader.ShapeVertex));
         }
     }
 
@@ -36,12 +44,15 @@ internal sealed unsafe class UiBatch : IDisposable
     /// <summary>Pixels covered since <see cref="Begin"/> by textured quads (sprites, glyphs) and by signed-distance shapes.</summary>
     public (double Textured, double Shapes) Pixels => (texturedPixels, shapePixels);
 
-    /// <summary>Starts drawing over the whole framebuffer of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    /// <summary>Starts collecting for the whole framebuffer of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Begin(int width, int height)
     {
         Quads = 0;
         texturedPixels = 0;
         shapePixels = 0;
+        plan.Clear();
+        current = ShapeStyle.Textured;
+        texture = Rlgl.GetTextureIdDefault();
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, width, height);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -51,14 +62,46 @@ internal sealed unsafe class UiBatch : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        RL.BeginShaderMode(textured);
-        current = ShapeStyle.Textured with { Shape = int.MinValue };
-        Apply(ShapeStyle.Textured);
-        texture = Rlgl.GetTextureIdDefault();
     }
 
+    /// <summary>Draws what was collected, group by group.</summary>
     public void End()
     {
+        var program = int.MinValue;
+        for (var g = 0; g < plan.GroupCount; g++)
+        {
+            var next = plan.Program(g);
+            if (next < 0)
+            {
+                if (program >= 0 || program == int.MinValue)
+                {
+                    RL.BeginShaderMode(textured);
+                }
+            }
+            else
+            {
+                var shape = shapes[next];
+                if (next == program)
+                {
+                    // The same program with another style table: what uses the last one goes first.
+                    Rlgl.DrawRenderBatchActive();
+                }
+                else
+                {
+                    RL.BeginShaderMode(shape.Shader);
+                }
+
+                SetStyles(shape, plan.Styles(g));
+            }
+
+            program = next;
+            var groupTexture = plan.Texture(g);
+            for (var q = plan.First(g); q >= 0; q = plan.Next(q))
+            {
+                Emit(q, groupTexture, next < 0 ? -1f : plan.Slot(q));
+            }
+        }
+
         Rlgl.DrawRenderBatchActive();
         RL.EndShaderMode();
         Rlgl.SetTexture(0);
@@ -68,14 +111,14 @@ internal sealed unsafe class UiBatch : IDisposable
     /// <summary>Following triangles sample this texture (0: plain colour).</summary>
     public void UseTexture(uint textureId)
     {
-        Apply(ShapeStyle.Textured);
+        current = ShapeStyle.Textured;
         texture = textureId == 0 ? Rlgl.GetTextureIdDefault() : textureId;
     }
 
     /// <summary>Following triangles are this shape, with texture coordinates 0..1 over its rectangle.</summary>
     public void UseShape(in ShapeStyle style)
     {
-        Apply(style);
+        current = style;
         texture = Rlgl.GetTextureIdDefault();
     }
 
@@ -103,9 +146,9 @@ internal sealed unsafe class UiBatch : IDisposable
         }
     }
 
-    private static Raylib_cs.Shader Load(string fragment, string what)
+    private static Raylib_cs.Shader Load(string fragment, string what, string vertex = DefaultStages.FlatVertex)
     {
-        var shader = RL.LoadShaderFromMemory(DefaultStages.FlatVertex, fragment);
+        var shader = RL.LoadShaderFromMemory(vertex, fragment);
         if (shader.Id == Rlgl.GetShaderIdDefault())
         {
             Log.Error($"The UI {what} shader did not compile; it is drawn as plain boxes");
@@ -135,80 +178,78 @@ internal sealed unsafe class UiBatch : IDisposable
             shapePixels += area;
         }
 
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        var program = current.Shape < 0 ? -1 : Math.Clamp(current.Shape, 0, shapes.Length - 1);
+        var quad = plan.Add(min.X, min.Y, max.X, max.Y, program, texture, current);
+        if (quad == colors.Length)
+        {
+            Array.Resize(ref colors, quad * 2);
+            Array.Resize(ref corners, quad * 8);
+            Array.Resize(ref uvs, quad * 8);
+        }
+
+        var at = quad * 4;
+        (corners[at], corners[at + 1], corners[at + 2], corners[at + 3]) = (a, b, c, d);
+        (uvs[at], uvs[at + 1], uvs[at + 2], uvs[at + 3]) = (uvA, uvB, uvC, uvD);
+        colors[quad] = color;
+    }
+
+    /// <summary>One collected quad into raylib's batch; a shape's corners carry its style entry as their depth.</summary>
+    private void Emit(int quad, uint quadTexture, float slot)
+    {
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
+        Rlgl.SetTexture(quadTexture);
         Rlgl.Begin(DrawMode.Quads);
-        var (r, g, bl, al) = color.ToBytes();
-        Rlgl.Color4ub(r, g, bl, al);
-        Rlgl.TexCoord2f(uvA.X, uvA.Y);
-        Rlgl.Vertex2f(a.X, a.Y);
-        Rlgl.TexCoord2f(uvB.X, uvB.Y);
-        Rlgl.Vertex2f(b.X, b.Y);
-        Rlgl.TexCoord2f(uvC.X, uvC.Y);
-        Rlgl.Vertex2f(c.X, c.Y);
-        Rlgl.TexCoord2f(uvD.X, uvD.Y);
-        Rlgl.Vertex2f(d.X, d.Y);
+        var (r, g, b, a) = colors[quad].ToBytes();
+        Rlgl.Color4ub(r, g, b, a);
+        var at = quad * 4;
+        for (var i = at; i < at + 4; i++)
+        {
+            Rlgl.TexCoord2f(uvs[i].X, uvs[i].Y);
+            if (slot < 0f)
+            {
+                Rlgl.Vertex2f(corners[i].X, corners[i].Y);
+            }
+            else
+            {
+                Rlgl.Vertex3f(corners[i].X, corners[i].Y, slot);
+            }
+        }
+
         Rlgl.End();
     }
 
     private static float Cross(Vector2 u, Vector2 v) => (u.X * v.Y) - (u.Y * v.X);
 
-    private void Apply(in ShapeStyle style)
+    /// <summary>Sets a shape program's style table (see <see cref="UiShader.ShapeVertex"/>).</summary>
+    private void SetStyles(ShapeProgram program, ReadOnlySpan<ShapeStyle> styles)
     {
-        if (style == current)
+        for (var i = 0; i < styles.Length; i++)
         {
-            return;
+            var style = styles[i];
+            sizeTable[i] = new Vector4(style.HalfSize, style.Radius, style.Ratio);
+            lineTable[i] = new Vector4(style.Outline, style.Count, 0f, 0f);
+            outlineColorTable[i] = style.OutlineColor.ToVector4();
         }
 
-        Rlgl.DrawRenderBatchActive();
-        var shape = style.Shape;
-        if (shape < 0)
+        fixed (Vector4* size = sizeTable, line = lineTable, outlineColor = outlineColorTable)
         {
-            if (current.Shape >= 0)
-            {
-                RL.BeginShaderMode(textured);
-            }
-
-            current = style;
-            return;
+            RL.SetShaderValueV(program.Shader, program.Sizes, size, ShaderUniformDataType.Vec4, styles.Length);
+            RL.SetShaderValueV(program.Shader, program.Lines, line, ShaderUniformDataType.Vec4, styles.Length);
+            RL.SetShaderValueV(program.Shader, program.OutlineColors, outlineColor, ShaderUniformDataType.Vec4, styles.Length);
         }
-
-        var program = shapes[Math.Clamp(shape, 0, shapes.Length - 1)];
-        if (current.Shape != shape)
-        {
-            RL.BeginShaderMode(program.Shader);
-        }
-
-        current = style;
-        var half = style.HalfSize;
-        var radius = style.Radius;
-        var count = style.Count;
-        var ratio = style.Ratio;
-        var outline = style.Outline;
-        var outlineColor = style.OutlineColor.ToVector4();
-        RL.SetShaderValue(program.Shader, program.HalfSize, &half, ShaderUniformDataType.Vec2);
-        RL.SetShaderValue(program.Shader, program.Radius, &radius, ShaderUniformDataType.Float);
-        RL.SetShaderValue(program.Shader, program.Count, &count, ShaderUniformDataType.Int);
-        RL.SetShaderValue(program.Shader, program.Ratio, &ratio, ShaderUniformDataType.Float);
-        RL.SetShaderValue(program.Shader, program.Outline, &outline, ShaderUniformDataType.Float);
-        RL.SetShaderValue(program.Shader, program.OutlineColor, &outlineColor, ShaderUniformDataType.Vec4);
     }
 
-    /// <summary>One shape program and where its uniforms are.</summary>
+    /// <summary>One shape program and where its style table is.</summary>
     private sealed class ShapeProgram(Raylib_cs.Shader shader)
     {
         public Raylib_cs.Shader Shader { get; } = shader;
 
-        public int HalfSize { get; } = RL.GetShaderLocation(shader, "_HalfSize");
+        public int Sizes { get; } = RL.GetShaderLocation(shader, "_Sizes");
 
-        public int Radius { get; } = RL.GetShaderLocation(shader, "_Radius");
+        public int Lines { get; } = RL.GetShaderLocation(shader, "_Lines");
 
-        public int Count { get; } = RL.GetShaderLocation(shader, "_Count");
-
-        public int Ratio { get; } = RL.GetShaderLocation(shader, "_Ratio");
-
-        public int Outline { get; } = RL.GetShaderLocation(shader, "_Outline");
-
-        public int OutlineColor { get; } = RL.GetShaderLocation(shader, "_OutlineColor");
+        public int OutlineColors { get; } = RL.GetShaderLocation(shader, "_OutlineColors");
     }
 }

@@ -127,11 +127,12 @@ internal sealed class UiRenderer : IDisposable
         }
 
         // Glyphs first: every atlas that gains glyphs is rebuilt once, before anything is drawn.
-        for (var c = 0; c < canvases.Count; c++)
+        // Only what is drawn asks: text under a full-screen cover gets its glyphs when it shows.
+        for (var c = coverCanvas; c < canvases.Count; c++)
         {
             var scale = canvases[c].ScaleFactor;
             var graphics = canvases[c].Graphics;
-            for (var g = 0; g < graphics.Count; g++)
+            for (var g = c == coverCanvas ? coverGraphic : 0; g < graphics.Count; g++)
             {
                 if (graphics[g] is Engine.UI.Text label)
                 {
