@@ -27,6 +27,7 @@ internal sealed class UiRenderer : IDisposable
     private bool prepared;
     private int coverCanvas;
     private int coverGraphic;
+    private int lastCover = -1;
 
     public UiRenderer(FontLibrary fonts, TextureCache textures)
     {
@@ -58,16 +59,33 @@ internal sealed class UiRenderer : IDisposable
         var canvases = engine.FindSystem<EventSystem>() is { } events ? events.Registry : null;
         if (canvases is null)
         {
+            lastCover = -1;
             return false;
         }
 
-        canvases.Prepare();
-        var order = canvases.DrawOrder;
         var width = Math.Max(1, engine.Screen.Width);
         var height = Math.Max(1, engine.Screen.Height);
+
+        // Under last frame's cover only its canvas and those over it are laid out to find it
+        // again (nothing under it is drawn); when it has gone, everything is.
+        if (coverAllowed && lastCover >= 0 && canvases.PrepareTop(lastCover) && FindCover(canvases.DrawOrder, lastCover, width, height, coverAllowed))
+        {
+            lastCover = coverCanvas;
+            return true;
+        }
+
+        canvases.Prepare();
+        var covered = FindCover(canvases.DrawOrder, 0, width, height, coverAllowed);
+        lastCover = covered ? coverCanvas : -1;
+        return covered;
+    }
+
+    /// <summary>Looks down the canvases from the top to <paramref name="lowest"/> for a graphic that hides the screen, keeping occluders on the way.</summary>
+    private bool FindCover(IReadOnlyList<Canvas> order, int lowest, int width, int height, bool coverAllowed)
+    {
         occluders.Clear();
         CoveredByOccluder = false;
-        for (var c = order.Count - 1; c >= 0; c--)
+        for (var c = order.Count - 1; c >= lowest; c--)
         {
             var graphics = order[c].Graphics;
             for (var g = graphics.Count - 1; g >= 0; g--)

@@ -9,6 +9,8 @@ public sealed class UiRegistry : IEngineSystem
 {
     private readonly List<Canvas> canvases = [];
     private readonly List<Canvas> drawOrder = [];
+    private readonly List<Canvas> sorted = [];
+    private readonly List<int> firstDepths = [];
     private readonly List<Selectable> selectables = [];
     private int nextSequence;
 
@@ -35,24 +37,53 @@ public sealed class UiRegistry : IEngineSystem
     public void Prepare()
     {
         Stamp++;
-        drawOrder.Clear();
-        for (var i = 0; i < canvases.Count; i++)
-        {
-            var canvas = canvases[i];
-            if (canvas.IsActiveAndEnabled && canvas.RectTransform is not null && (canvas.OverrideSorting || canvas.IsRootCanvas))
-            {
-                InsertSorted(canvas);
-            }
-        }
-
+        Sort(drawOrder);
+        firstDepths.Clear();
         var depth = 0;
         for (var i = 0; i < drawOrder.Count; i++)
         {
-            var canvas = drawOrder[i];
-            canvas.GraphicList.Clear();
-            canvas.RectTransform!.EnsureLayout();
-            Collect(canvas, canvas.SceneObject, ref depth);
+            firstDepths.Add(depth);
+            PrepareCanvas(drawOrder[i], ref depth);
         }
+    }
+
+    /// <summary>
+    /// The layout pass for the top of the draw order only, from position <paramref name="from"/>
+    /// up, when the canvases and their order are still those of the last full pass: the canvases
+    /// under it keep that pass's draw lists and depths (for a drawer that knows they are hidden).
+    /// False, with nothing done, when the order changed or <paramref name="from"/> is out of it.
+    /// </summary>
+    public bool PrepareTop(int from)
+    {
+        Sort(sorted);
+        if (from < 0 || from >= drawOrder.Count || sorted.Count != drawOrder.Count || firstDepths.Count != drawOrder.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < sorted.Count; i++)
+        {
+            if (!ReferenceEquals(sorted[i], drawOrder[i]))
+            {
+                return false;
+            }
+        }
+
+        var depth = firstDepths[from];
+        for (var i = from; i < drawOrder.Count; i++)
+        {
+            // What these canvases listed last time but no longer holds is not drawn any more.
+            var previous = drawOrder[i].GraphicList;
+            for (var g = 0; g < previous.Count; g++)
+            {
+                previous[g].DrawStamp = -1;
+            }
+
+            firstDepths[i] = depth;
+            PrepareCanvas(drawOrder[i], ref depth);
+        }
+
+        return true;
     }
 
     internal void Add(Canvas canvas)
@@ -65,11 +96,32 @@ public sealed class UiRegistry : IEngineSystem
     {
         canvases.Remove(canvas);
         drawOrder.Remove(canvas);
+        firstDepths.Clear();
     }
 
     internal void Add(Selectable selectable) => selectables.Add(selectable);
 
     internal void Remove(Selectable selectable) => selectables.Remove(selectable);
+
+    private void Sort(List<Canvas> order)
+    {
+        order.Clear();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.IsActiveAndEnabled && canvas.RectTransform is not null && (canvas.OverrideSorting || canvas.IsRootCanvas))
+            {
+                InsertSorted(order, canvas);
+            }
+        }
+    }
+
+    private void PrepareCanvas(Canvas canvas, ref int depth)
+    {
+        canvas.GraphicList.Clear();
+        canvas.RectTransform!.EnsureLayout();
+        Collect(canvas, canvas.SceneObject, ref depth);
+    }
 
     private void Collect(Canvas canvas, SceneObject obj, ref int depth)
     {
@@ -123,15 +175,15 @@ public sealed class UiRegistry : IEngineSystem
         return false;
     }
 
-    private void InsertSorted(Canvas canvas)
+    private static void InsertSorted(List<Canvas> order, Canvas canvas)
     {
-        var i = drawOrder.Count;
-        while (i > 0 && DrawsAfter(drawOrder[i - 1], canvas))
+        var i = order.Count;
+        while (i > 0 && DrawsAfter(order[i - 1], canvas))
         {
             i--;
         }
 
-        drawOrder.Insert(i, canvas);
+        order.Insert(i, canvas);
     }
 
     private static bool DrawsAfter(Canvas a, Canvas b)
