@@ -34,6 +34,7 @@ internal sealed unsafe class CameraRenderer : IDisposable
     private int stamp;
     private Matrix4x4 viewProjection;
     private float projectionScaleY;
+    private int viewportWidth;
     private int viewportHeight;
 
     public CameraRenderer(ShaderLibrary shaders, MeshCache meshes, TextureCache textures, MaterialBinder binder)
@@ -107,6 +108,7 @@ internal sealed unsafe class CameraRenderer : IDisposable
         var projection = camera.ProjectionMatrix;
         viewProjection = view * projection;
         projectionScaleY = MathF.Abs(projection.M22);
+        viewportWidth = width;
         viewportHeight = height;
         PrepareGlobals(engine, camera, world, width, height);
         if (Recorder is { Enabled: true } recorder)
@@ -114,16 +116,18 @@ internal sealed unsafe class CameraRenderer : IDisposable
             recorder.Camera(x, y, width, height, camera.ClearMode != CameraClearMode.Nothing, camera.BackgroundColor, viewProjection, binder.Globals);
         }
 
-        Collect(camera, world, particleWorld, view, projection);
+        // What the opaque UI paints over is marked in the depth buffer, and what lies wholly behind it is not drawn at all.
+        var covers = destination is null && occluders is { Count: > 0 } && passes.Count == 0 && camera.ClearMode != CameraClearMode.Nothing
+            && x == 0 && y == 0 && width == destinationWidth && height == destinationHeight ? occluders : null;
+        Collect(camera, world, particleWorld, view, projection, covers);
 
         // The scene is drawn where the camera draws, with the window's anti-aliasing; image
         // effects then read a resolved copy of it, so turning one on costs no MSAA.
         Bind(destination?.Framebuffer ?? 0, x, y, width, height);
         Clear(camera, x, y, width, height);
-        if (destination is null && occluders is { Count: > 0 } && passes.Count == 0 && camera.ClearMode != CameraClearMode.Nothing
-            && x == 0 && y == 0 && width == destinationWidth && height == destinationHeight)
+        if (covers is not null)
         {
-            DrawOccluders(occluders, width, height);
+            DrawOccluders(covers, width, height);
         }
 
         DrawScene(view, projection, camera);
@@ -241,7 +245,7 @@ internal sealed unsafe class CameraRenderer : IDisposable
         };
     }
 
-    private void Collect(Camera camera, RenderWorld world, ParticleWorld? particleWorld, in Matrix4x4 view, in Matrix4x4 projection)
+    private void Collect(Camera camera, RenderWorld world, ParticleWorld? particleWorld, in Matrix4x4 view, in Matrix4x4 projection, IReadOnlyList<UiRect>? covers)
     {
         opaque.Clear();
         transparent.Clear();
@@ -264,6 +268,11 @@ internal sealed unsafe class CameraRenderer : IDisposable
 
             var bounds = renderer.Bounds;
             if (!frustum.MayContain(bounds))
+            {
+                continue;
+            }
+
+            if (covers is not null && Occlusion.HiddenBehind(covers, bounds, viewProjection, viewportWidth, viewportHeight))
             {
                 continue;
             }
