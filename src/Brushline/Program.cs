@@ -30,6 +30,7 @@ public static class Program
             return ExitOk;
         }
 
+        StartupProfile.Start(options.Headless ? "headless" : "window");
         if (!CheckScreenshotFolder(options.ScreenshotPath, out error))
         {
             Console.Error.WriteLine(error);
