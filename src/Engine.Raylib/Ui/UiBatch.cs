@@ -21,7 +21,7 @@ internal sealed unsafe class UiBatch : IDisposable
     private readonly Vector4[] outlineColorTable = new Vector4[UiDrawPlan.MaxStyles];
     private Vector2[] corners = new Vector2[1024];
     private Vector2[] uvs = new Vector2[1024];
-    private Color[] colors = new Color[256];
+    private (byte R, byte G, byte B, byte A)[] colors = new (byte, byte, byte, byte)[256];
     private ShapeStyle current = ShapeStyle.Textured;
     private double texturedPixels;
     private double shapePixels;
@@ -95,11 +95,7 @@ internal sealed unsafe class UiBatch : IDisposable
             }
 
             program = next;
-            var groupTexture = plan.Texture(g);
-            for (var q = plan.First(g); q >= 0; q = plan.Next(q))
-            {
-                Emit(q, groupTexture, next < 0 ? -1f : plan.Slot(q));
-            }
+            EmitGroup(g, next >= 0);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -192,32 +188,51 @@ internal sealed unsafe class UiBatch : IDisposable
         var at = quad * 4;
         (corners[at], corners[at + 1], corners[at + 2], corners[at + 3]) = (a, b, c, d);
         (uvs[at], uvs[at + 1], uvs[at + 2], uvs[at + 3]) = (uvA, uvB, uvC, uvD);
-        colors[quad] = color;
+        colors[quad] = color.ToBytes();
     }
 
-    /// <summary>One collected quad into raylib's batch; a shape's corners carry its style entry as their depth.</summary>
-    private void Emit(int quad, uint quadTexture, float slot)
+    /// <summary>
+    /// A group's quads into raylib's batch, as few calls a quad as it takes: its texture once,
+    /// the colour when it changes; a shape's corners carry its style entry as their depth.
+    /// </summary>
+    private void EmitGroup(int group, bool shape)
     {
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(quadTexture);
-        Rlgl.Begin(DrawMode.Quads);
-        var (r, g, b, a) = colors[quad].ToBytes();
-        Rlgl.Color4ub(r, g, b, a);
-        var at = quad * 4;
-        for (var i = at; i < at + 4; i++)
+        const int QuadsPerRun = 1024;
+        var quad = plan.First(group);
+        while (quad >= 0)
         {
-            Rlgl.TexCoord2f(uvs[i].X, uvs[i].Y);
-            if (slot < 0f)
+            // A full batch is drawn here, not inside a run, and a drawn batch forgets its texture.
+            Rlgl.CheckRenderBatchLimit(4 * QuadsPerRun);
+            Rlgl.SetTexture(plan.Texture(group));
+            Rlgl.Begin(DrawMode.Quads);
+            var color = colors[quad];
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            for (var n = 0; n < QuadsPerRun && quad >= 0; n++, quad = plan.Next(quad))
             {
-                Rlgl.Vertex2f(corners[i].X, corners[i].Y);
-            }
-            else
-            {
-                Rlgl.Vertex3f(corners[i].X, corners[i].Y, slot);
-            }
-        }
+                if (colors[quad] != color)
+                {
+                    color = colors[quad];
+                    Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                }
 
-        Rlgl.End();
+                var depth = shape ? plan.Slot(quad) : 0f;
+                var at = quad * 4;
+                for (var i = at; i < at + 4; i++)
+                {
+                    Rlgl.TexCoord2f(uvs[i].X, uvs[i].Y);
+                    if (shape)
+                    {
+                        Rlgl.Vertex3f(corners[i].X, corners[i].Y, depth);
+                    }
+                    else
+                    {
+                        Rlgl.Vertex2f(corners[i].X, corners[i].Y);
+                    }
+                }
+            }
+
+            Rlgl.End();
+        }
     }
 
     private static float Cross(Vector2 u, Vector2 v) => (u.X * v.Y) - (u.Y * v.X);

@@ -154,7 +154,14 @@ internal sealed class UiRenderer : IDisposable
             {
                 if (graphics[g] is Engine.UI.Text label)
                 {
-                    text.RequestGlyphs(label, scale);
+                    // Glyphs once asked for stay in their atlases: an unchanged text has them.
+                    var mesh = MeshOf(label);
+                    var asked = (label.Version, label.RectTransform?.Rect ?? default, scale);
+                    if (mesh.GlyphsAsked != asked)
+                    {
+                        text.RequestGlyphs(label, scale);
+                        mesh.GlyphsAsked = asked;
+                    }
                 }
             }
         }
