@@ -160,6 +160,8 @@ internal sealed class BenchRun
         {
             var (vertices, triangles) = renderer.Geometry;
             text.AppendLine(culture, $"Bench: blend-shape uploads {uploadsAtEnd - uploadsAtStart} over {count} frames; {renderer.DrawCalls} draws, {vertices} vertices, {triangles} triangles in the last frame");
+            var (warmed, late) = renderer.PipelineStates;
+            text.AppendLine(culture, $"Bench: pipeline states: {warmed} drawn under the start-up cover before they were needed, {late} first drawn after it (each a compile in its frame on a software renderer)");
         }
 
         if (firstFrameMs is { } first)

@@ -58,6 +58,13 @@ public sealed class SceneRenderer : IWindowRenderer
         prepared.Enqueue(mesh);
     }
 
+    /// <summary>
+    /// Pipeline states (program, culling, blending, texture sampling) drawn behind the start-up
+    /// cover before anything needed them, and those first drawn after it, each a compile in its
+    /// frame on a software renderer.
+    /// </summary>
+    public (int Warmed, int Late) PipelineStates => cameras is null ? default : (cameras.WarmedStates, cameras.LateStates);
+
     /// <summary>Meshes uploaded since start.</summary>
     public long Uploads => meshes?.Uploads ?? 0;
 
@@ -104,6 +111,10 @@ public sealed class SceneRenderer : IWindowRenderer
         // would otherwise be drawn, and compiled by a software renderer, all in that one frame.
         var hidden = ui.Prepare(engine, coverAllowed: shownUncovered);
         shownUncovered |= !hidden && !ui.CoveredByOccluder;
+
+        // Behind the start-up cover, the states the world will draw with are drawn once, unseen.
+        cameras.WarmUpUnderCover = ui.CoveredByOccluder;
+        cameras.PastCover = shownUncovered;
         var world = engine.FindSystem<RenderWorld>();
         if (world is not null)
         {
@@ -139,6 +150,11 @@ public sealed class SceneRenderer : IWindowRenderer
 
     public void Dispose()
     {
+        if (cameras is not null)
+        {
+            Log.Info($"Pipeline states: {cameras.WarmedStates} drawn under the start-up cover before they were needed, {cameras.LateStates} first drawn after it");
+        }
+
         if (ReferenceEquals(UiFonts.Metrics, fonts))
         {
             UiFonts.Metrics = HeadlessFontMetrics.Instance;

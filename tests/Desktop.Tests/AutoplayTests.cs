@@ -44,6 +44,9 @@ public sealed class AutoplayTests(VirtualDisplay display)
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.Empty(run.ErrorLines);
         Assert.True(SaveRecord.Counter(SaveRecord.Read(run), "totalLevelDoneCount") >= 1, run.Describe());
+
+        // Every pipeline state of the menu and the level (particles, the finisher) was drawn behind the splash first.
+        Assert.Matches(@"Pipeline states: [1-9][0-9]* drawn under the start-up cover before they were needed, 0 first drawn after it", run.Log);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ namespace Engine.Raylib.Rendering;
 /// drawn once more into a depth-and-normals texture when the camera asks for one, and each pass
 /// draws the picture so far through its material, the last one back into the viewport.
 /// </summary>
-internal sealed unsafe class CameraRenderer : IDisposable
+internal sealed unsafe partial class CameraRenderer : IDisposable
 {
     private const uint ReadFramebuffer = 0x8CA8;
     private const uint DrawFramebuffer = 0x8CA9;
@@ -125,12 +125,19 @@ internal sealed unsafe class CameraRenderer : IDisposable
         // effects then read a resolved copy of it, so turning one on costs no MSAA.
         Bind(destination?.Framebuffer ?? 0, x, y, width, height);
         Clear(camera, x, y, width, height);
+        var covered = false;
         if (covers is not null)
         {
             DrawOccluders(covers, width, height);
+            covered = WarmUpUnderCover;
         }
 
         DrawScene(view, projection, camera);
+        if (covered)
+        {
+            WarmUp(world, particleWorld, camera);
+        }
+
         if (passes.Count > 0)
         {
             RunPasses(camera, destination, x, y, width, height, view, projection);
@@ -144,6 +151,7 @@ internal sealed unsafe class CameraRenderer : IDisposable
     {
         targets.Dispose();
         depthNormals?.Dispose();
+        warmUpTriangle?.Dispose();
     }
 
     private static void Bind(uint framebuffer, int x, int y, int width, int height)
@@ -408,6 +416,7 @@ internal sealed unsafe class CameraRenderer : IDisposable
             {
                 var source = item.Shader.Source;
                 state.Apply(source.Cull, source.DepthWrite ?? false, blended: true);
+                NoteState(WarmUpKey.Of(item.Shader, item.Material, source.Cull, source.DepthWrite ?? false, blended: true, batched: system.RenderMode != ParticleRenderMode.Mesh), item.Shader, item.Material);
                 particles.Draw(system, item.Shader, item.Material, right, up);
                 DrawCalls++;
                 if (Recorder is { Enabled: true } recorder)
@@ -427,6 +436,7 @@ internal sealed unsafe class CameraRenderer : IDisposable
     private void DrawMeshItem(in DrawItem item, bool blended)
     {
         var source = item.Shader.Source;
+        NoteState(WarmUpKey.Of(item.Shader, item.Material, source.Cull, source.DepthWrite ?? !blended, blended, batched: false), item.Shader, item.Material);
         state.Apply(source.Cull, source.DepthWrite ?? !blended, blended);
         binder.Apply(item.Shader, item.Material, batched: false);
         binder.BindExtraTextures();

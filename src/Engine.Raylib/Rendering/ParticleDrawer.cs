@@ -33,21 +33,37 @@ internal sealed class ParticleDrawer(MaterialBinder binder, TextureCache texture
             var right = ((cameraRight * cos) + (cameraUp * sin)) * half;
             var up = ((cameraUp * cos) - (cameraRight * sin)) * half;
             var c = particle.Color;
-            var (r, g, b, a) = new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A).ToBytes();
-
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(r, g, b, a);
-            Vertex(center - right - up, 0f, 0f);
-            Vertex(center + right - up, 1f, 0f);
-            Vertex(center + right + up, 1f, 1f);
-            Vertex(center - right + up, 0f, 1f);
-            Rlgl.End();
+            Quad(center, right, up, new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A));
         }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         RL.EndShaderMode();
+    }
+
+    /// <summary>One quad in a particle system's state (the warm-up's, which has no particle).</summary>
+    public void DrawQuad(GpuShader shader, Engine.Rendering.Material? material, Vector3 center, Vector3 right, Vector3 up)
+    {
+        binder.Apply(shader, material, batched: true);
+        RL.BeginShaderMode(shader.Program);
+        Rlgl.SetTexture(textures.Resolve(material?.MainTexture).Id);
+        Quad(center, right, up, MaterialBinder.MainColor(shader, material));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        RL.EndShaderMode();
+    }
+
+    private static void Quad(Vector3 center, Vector3 right, Vector3 up, Color color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(r, g, b, a);
+        Vertex(center - right - up, 0f, 0f);
+        Vertex(center + right - up, 1f, 0f);
+        Vertex(center + right + up, 1f, 1f);
+        Vertex(center - right + up, 0f, 1f);
+        Rlgl.End();
     }
 
     private static void Vertex(Vector3 position, float u, float v)
