@@ -4,8 +4,8 @@ namespace Engine.Raylib.Ui;
 /// Groups a frame's UI quads into as few draws as the picture allows. Quads come in painting
 /// order, each with its program, texture and (for a shape) its style. A quad joins the latest
 /// group of the same program and texture that it can reach going back over groups it does not
-/// overlap, so any two quads that share a pixel are still painted in their order; otherwise it
-/// starts a new group at the end. A shape group carries a table of at most
+/// overlap (within a bound on the comparisons), so any two quads that share a pixel are still
+/// painted in their order; otherwise it starts a new group at the end. A shape group carries a table of at most
 /// <see cref="MaxStyles"/> styles, one entry per distinct style, and each of its quads points
 /// into it, so shapes of one kind but different sizes or corners share a draw.
 /// </summary>
@@ -14,10 +14,16 @@ internal sealed class UiDrawPlan
     /// <summary>Entries in a shape program's style table.</summary>
     public const int MaxStyles = Shaders.UiShader.StyleTableSize;
 
+    /// <summary>Quads a new one is compared with, at most, looking back for a draw to join.</summary>
+    private const int MaxOverlapTests = 256;
+
     private QuadBounds[] quads = new QuadBounds[256];
     private int[] nextInGroup = new int[256];
+    private int[] previousInGroup = new int[256];
     private int[] slots = new int[256];
     private Group[] groups = new Group[32];
+    private Run[] runs = new Run[64];
+    private int runCount;
     private ShapeStyle[] styles = new ShapeStyle[32 * MaxStyles];
 
     /// <summary>Quads added since <see cref="Clear"/>.</summary>
@@ -30,6 +36,7 @@ internal sealed class UiDrawPlan
     {
         QuadCount = 0;
         GroupCount = 0;
+        runCount = 0;
     }
 
     /// <summary>
@@ -44,14 +51,18 @@ internal sealed class UiDrawPlan
         {
             Array.Resize(ref quads, quad * 2);
             Array.Resize(ref nextInGroup, quad * 2);
+            Array.Resize(ref previousInGroup, quad * 2);
             Array.Resize(ref slots, quad * 2);
         }
 
         var bounds = new QuadBounds(x0, y0, x1, y1);
         quads[quad] = bounds;
         nextInGroup[quad] = -1;
+        previousInGroup[quad] = -1;
         QuadCount++;
 
+        // Looking further back costs more than a draw would save.
+        var tests = MaxOverlapTests;
         for (var g = GroupCount - 1; g >= 0; g--)
         {
             ref var group = ref groups[g];
@@ -59,12 +70,24 @@ internal sealed class UiDrawPlan
             {
                 slots[quad] = slot;
                 nextInGroup[group.Last] = quad;
+                previousInGroup[quad] = group.Last;
                 group.Last = quad;
                 group.Bounds = group.Bounds.Union(bounds);
+                ref var run = ref runs[group.LastRun];
+                if (run.Last == quad - 1)
+                {
+                    run.Last = quad;
+                    run.Bounds = run.Bounds.Union(bounds);
+                }
+                else
+                {
+                    group.LastRun = AddRun(quad, bounds, group.LastRun);
+                }
+
                 return quad;
             }
 
-            if (Overlaps(g, bounds))
+            if (Overlaps(g, bounds, ref tests))
             {
                 break;
             }
@@ -77,7 +100,7 @@ internal sealed class UiDrawPlan
         }
 
         var created = GroupCount++;
-        groups[created] = new Group { Program = program, Texture = texture, First = quad, Last = quad, Bounds = bounds };
+        groups[created] = new Group { Program = program, Texture = texture, First = quad, Last = quad, Bounds = bounds, LastRun = AddRun(quad, bounds, -1) };
         TrySlot(created, program, style, out var first);
         slots[quad] = first;
         return quad;
@@ -127,22 +150,53 @@ internal sealed class UiDrawPlan
         return true;
     }
 
-    private bool Overlaps(int group, QuadBounds bounds)
+    /// <summary>Whether the quad overlaps one of the group's, latest first; also true when the tests allowed have run out.</summary>
+    private bool Overlaps(int group, QuadBounds bounds, ref int tests)
     {
         if (!groups[group].Bounds.Overlaps(bounds))
         {
             return false;
         }
 
-        for (var q = groups[group].First; q >= 0; q = nextInGroup[q])
+        for (var r = groups[group].LastRun; r >= 0; r = runs[r].Previous)
         {
-            if (quads[q].Overlaps(bounds))
+            ref readonly var run = ref runs[r];
+            if (!run.Bounds.Overlaps(bounds))
             {
-                return true;
+                continue;
+            }
+
+            for (var q = run.Last; q >= run.First; q = previousInGroup[q])
+            {
+                if (--tests < 0 || quads[q].Overlaps(bounds))
+                {
+                    return true;
+                }
             }
         }
 
         return false;
+    }
+
+    /// <summary>A new run of a group's quads, added one after another (a text's glyphs, a box's cells).</summary>
+    private int AddRun(int quad, QuadBounds bounds, int previous)
+    {
+        if (runCount == runs.Length)
+        {
+            Array.Resize(ref runs, runCount * 2);
+        }
+
+        runs[runCount] = new Run { First = quad, Last = quad, Bounds = bounds, Previous = previous };
+        return runCount++;
+    }
+
+    /// <summary>Quads of one group added one after another, with their bounds.</summary>
+    private struct Run
+    {
+        public int First;
+        public int Last;
+        public int Previous;
+        public QuadBounds Bounds;
     }
 
     private struct Group
@@ -152,6 +206,7 @@ internal sealed class UiDrawPlan
         public int First;
         public int Last;
         public int StyleCount;
+        public int LastRun;
         public QuadBounds Bounds;
     }
 
