@@ -45,7 +45,12 @@ public sealed class SceneRenderer : IWindowRenderer
     /// <summary>Meshes sent to the GPU after each frame, at most this many a frame, from <see cref="Prepare"/>.</summary>
     public const int PreparedUploadsPerFrame = 2;
 
+    /// <summary>Frames under the start-up cover after which the world counts as settled even if it still grows.</summary>
+    private const int MaxUnsettledFrames = 10;
+
     private bool shownUncovered;
+    private int worldSize = -1;
+    private int unsettledFrames;
 
     /// <summary>
     /// Asks for a mesh to be on the GPU before it is first drawn: it is uploaded after a later
@@ -109,13 +114,15 @@ public sealed class SceneRenderer : IWindowRenderer
         // A full-screen opaque picture (an ad, say) hides the whole 3D scene.
         // Not before a frame has shown the scene, though: what first shows as a splash goes
         // would otherwise be drawn, and compiled by a software renderer, all in that one frame.
-        var hidden = ui.Prepare(engine, coverAllowed: shownUncovered);
-        shownUncovered |= !hidden && !ui.CoveredByOccluder;
-
-        // Behind the start-up cover, the states the world will draw with are drawn once, unseen.
-        cameras.WarmUpUnderCover = ui.CoveredByOccluder;
-        cameras.PastCover = shownUncovered;
+        // Under that start-up cover, what the frames that build the first scenes do not need waits
+        // until the world has settled: the UI under the cover, and the warm-up, which draws once,
+        // unseen, each state the world will draw with.
         var world = engine.FindSystem<RenderWorld>();
+        var settled = Settled(world, engine.FindSystem<ParticleWorld>());
+        var hidden = ui.Prepare(engine, coverAllowed: shownUncovered, drawUnderCover: settled);
+        shownUncovered |= !hidden && !ui.CoveredByOccluder;
+        cameras.WarmUpUnderCover = ui.CoveredByOccluder && settled;
+        cameras.PastCover = shownUncovered;
         if (world is not null)
         {
             var particles = engine.FindSystem<ParticleWorld>();
@@ -146,6 +153,16 @@ public sealed class SceneRenderer : IWindowRenderer
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
         Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    /// <summary>True when the world has as many renderers and particle systems as in the last frame (or has been growing for a while).</summary>
+    private bool Settled(RenderWorld? world, ParticleWorld? particles)
+    {
+        var size = (world?.Renderers.Count ?? 0) + (particles?.Systems.Count ?? 0);
+        var settled = size == worldSize || unsettledFrames >= MaxUnsettledFrames;
+        worldSize = size;
+        unsettledFrames = settled ? 0 : unsettledFrames + 1;
+        return settled;
     }
 
     public void Dispose()

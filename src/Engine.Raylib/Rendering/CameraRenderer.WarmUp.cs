@@ -16,12 +16,11 @@ internal sealed partial class CameraRenderer
 
     private readonly HashSet<WarmUpKey> states = [];
     private GpuMesh? warmUpTriangle;
-    private int warmUpWorldSize = -1;
 
     /// <summary>
     /// When set, the next screen camera with a full-screen cover draws, hidden behind the cover,
     /// each state its world's renderers and particle systems (live or not) will draw with, a few
-    /// new ones a frame, once the world has stopped growing from one frame to the next.
+    /// new ones a frame.
     /// </summary>
     public bool WarmUpUnderCover { get; set; }
 
@@ -46,12 +45,7 @@ internal sealed partial class CameraRenderer
 
     private void WarmUp(RenderWorld world, ParticleWorld? particleWorld, Camera camera)
     {
-        // The frame that builds a level draws it for the first time, compiling what it needs:
-        // nothing is added to that frame.
-        var size = world.Renderers.Count + (particleWorld?.Systems.Count ?? 0);
-        var stable = size == warmUpWorldSize;
-        warmUpWorldSize = size;
-        if (!stable || (warmUpTriangle ??= Triangle()) is not { } triangle)
+        if ((warmUpTriangle ??= Triangle()) is not { } triangle)
         {
             return;
         }

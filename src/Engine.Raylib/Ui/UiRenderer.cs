@@ -50,7 +50,8 @@ internal sealed class UiRenderer : IDisposable
     /// </summary>
     /// <param name="engine">The engine whose canvases are laid out.</param>
     /// <param name="coverAllowed">False: a full-screen box only hides the 3D scene as an occluder, and everything is drawn.</param>
-    public bool Prepare(GameEngine engine, bool coverAllowed = true)
+    /// <param name="drawUnderCover">With the cover not allowed, false draws only the cover and what is over it all the same.</param>
+    public bool Prepare(GameEngine engine, bool coverAllowed = true, bool drawUnderCover = true)
     {
         frame++;
         prepared = true;
@@ -75,13 +76,13 @@ internal sealed class UiRenderer : IDisposable
         }
 
         canvases.Prepare();
-        var covered = FindCover(canvases.DrawOrder, 0, width, height, coverAllowed);
+        var covered = FindCover(canvases.DrawOrder, 0, width, height, coverAllowed, drawUnderCover);
         lastCover = covered ? coverCanvas : -1;
         return covered;
     }
 
     /// <summary>Looks down the canvases from the top to <paramref name="lowest"/> for a graphic that hides the screen, keeping occluders on the way.</summary>
-    private bool FindCover(IReadOnlyList<Canvas> order, int lowest, int width, int height, bool coverAllowed)
+    private bool FindCover(IReadOnlyList<Canvas> order, int lowest, int width, int height, bool coverAllowed, bool drawUnderCover = true)
     {
         occluders.Clear();
         CoveredByOccluder = false;
@@ -102,6 +103,11 @@ internal sealed class UiRenderer : IDisposable
                         (coverCanvas, coverGraphic) = (c, g);
                         occluders.Clear();
                         return true;
+                    }
+
+                    if (!CoveredByOccluder && !drawUnderCover)
+                    {
+                        (coverCanvas, coverGraphic) = (c, g);
                     }
 
                     CoveredByOccluder = true;
