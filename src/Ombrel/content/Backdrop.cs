@@ -13,8 +13,15 @@ internal static class Backdrop
     private const float Reach = 160f;
     private const float PieceLength = 13f;
 
-    // Before the props, which are built from it (static fields start in the order they are written).
-    private static readonly Mesh CandyRing = MeshBuilder.Torus(0.55f, 0.09f, 24, 6);
+    /// <summary>Past this distance from the camera (to a piece's middle) a piece is drawn in its far version.</summary>
+    private const float FarDistance = 22f;
+
+    // Before the props, which are built from them (static fields start in the order they are written).
+    private static readonly Mesh FullCandyRing = MeshBuilder.Torus(0.55f, 0.09f, 24, 6);
+    private static readonly Mesh FarCandyRing = MeshBuilder.Torus(0.55f, 0.09f, 18, 5);
+
+    // A lollipop's round top faces the camera, its outline plain to see even in a far piece: it keeps its detail.
+    private static readonly Mesh CandyBall = MeshBuilder.Sphere(1f, 10);
 
     public static SceneObject Build()
     {
@@ -24,10 +31,11 @@ internal static class Backdrop
         ground.Transform.LocalPosition = new Vector3(0f, HeadGeometry.FloorY - 0.5f, -(Reach * 0.5f) + 20f);
         ground.SharedMaterial = ContentMaterials.Ground;
 
-        foreach (var mesh in PropMeshes)
+        for (var i = 0; i < PropMeshes.Length; i++)
         {
             var props = new SceneObject("Props", root) { Layer = GameLayers.Background }.AddComponent<MeshRenderer>();
-            props.Mesh = mesh;
+            props.Mesh = PropMeshes[i];
+            props.SetDistantMeshes(new DistantMesh(FarPropMeshes[i], FarDistance));
             props.SharedMaterial = ContentMaterials.Lit;
         }
 
@@ -39,6 +47,11 @@ internal static class Backdrop
     /// own pieces: the camera skips every piece behind it, off to a side or lost in the fog.
     /// </summary>
     private static Mesh[] PropMeshes { get; } = BuildProps();
+
+    /// <summary>The same pieces made of plainer shapes (the same random placements), for afar.</summary>
+    private static Mesh[] FarPropMeshes { get; } = Detail.Reduced(BuildProps);
+
+    private static Mesh CandyRing => Detail.Far ? FarCandyRing : FullCandyRing;
 
     private static Mesh[] BuildProps()
     {
@@ -105,7 +118,7 @@ internal static class Backdrop
     {
         sculpt.Add(Primitives.Cylinder, Color.White, at + new Vector3(0f, height * 0.5f, 0f), new Vector3(0.1f, height * 0.5f, 0.1f));
         var top = at + new Vector3(0f, height + 0.6f, 0f);
-        sculpt.LowBall(colour, top, new Vector3(0.85f, 0.85f, 0.3f));
+        sculpt.Add(CandyBall, colour, top, new Vector3(0.85f, 0.85f, 0.3f));
         sculpt.Add(CandyRing, Color.Lerp(colour, Color.White, 0.55f), top + new Vector3(0f, 0f, 0.22f), null, new Vector3(90f, 0f, 0f));
     }
 

@@ -14,6 +14,7 @@ public static class FinishLineTemplate
         var root = new SceneObject("Finish Line");
         var arch = new SceneObject("Arch", root).AddComponent<MeshRenderer>();
         arch.Mesh = ArchMesh;
+        arch.SetDistantMeshes(new DistantMesh(FarArchMesh, FarDistance));
         arch.SharedMaterial = ContentMaterials.Lit;
         var squares = new SceneObject("Chequers", root).AddComponent<MeshRenderer>();
         squares.Mesh = ChequerMesh;
@@ -24,6 +25,7 @@ public static class FinishLineTemplate
             balloon.Transform.LocalPosition = new Vector3(side * 2.35f, 3.45f, 0f);
             var renderer = balloon.AddComponent<MeshRenderer>();
             renderer.Mesh = side < 0f ? PinkBalloon : BlueBalloon;
+            renderer.SetDistantMeshes(new DistantMesh(side < 0f ? FarPinkBalloon : FarBlueBalloon, FarDistance));
             renderer.SharedMaterial = ContentMaterials.Glossy;
             LoopingMotion.Bob(balloon.Transform, 0.2f, side < 0f ? 1.6f : 1.9f);
         }
@@ -31,13 +33,22 @@ public static class FinishLineTemplate
         return root;
     }
 
+    /// <summary>Past this distance from the camera the arch and its balloons are drawn in their far versions.</summary>
+    private const float FarDistance = 13f;
+
     private static Mesh ArchMesh { get; } = BuildArch();
+
+    private static Mesh FarArchMesh { get; } = Detail.Reduced(BuildArch);
 
     private static Mesh ChequerMesh { get; } = BuildChequers();
 
     private static Mesh PinkBalloon { get; } = Balloon(Color.FromHex("#FF6FB5"));
 
     private static Mesh BlueBalloon { get; } = Balloon(Color.FromHex("#4DB8FF"));
+
+    private static Mesh FarPinkBalloon { get; } = Detail.Reduced(static () => Balloon(Color.FromHex("#FF6FB5")));
+
+    private static Mesh FarBlueBalloon { get; } = Detail.Reduced(static () => Balloon(Color.FromHex("#4DB8FF")));
 
     private static Mesh BuildArch()
     {
@@ -49,7 +60,7 @@ public static class FinishLineTemplate
             arch.Add(Primitives.SoftCylinder, Color.FromHex("#FF9EC4"), new Vector3(side * 2.35f, floor + 0.15f, 0f), new Vector3(0.34f, 0.15f, 0.34f));
             for (var k = 0; k < 4; k++)
             {
-                arch.Add(MeshBuilder.Torus(0.22f, 0.05f, 16, 6), Color.FromHex("#FF9EC4"), new Vector3(side * 2.35f, floor + 0.9f + (k * 0.95f), 0f));
+                arch.Add(MeshBuilder.Torus(0.22f, 0.05f, Detail.Segments(16), Detail.Segments(6)), Color.FromHex("#FF9EC4"), new Vector3(side * 2.35f, floor + 0.9f + (k * 0.95f), 0f));
             }
         }
 
@@ -94,7 +105,7 @@ public static class FinishLineTemplate
         var balloon = new Sculpt("Balloon");
         balloon.Ball(colour, Vector3.Zero, new Vector3(0.42f, 0.5f, 0.42f));
         balloon.Add(Primitives.Cone, colour, new Vector3(0f, -0.52f, 0f), new Vector3(0.08f, 0.06f, 0.08f), new Vector3(180f, 0f, 0f));
-        balloon.Ball(Color.White, new Vector3(-0.14f, 0.2f, 0.3f), new Vector3(0.08f, 0.12f, 0.05f));
+        balloon.Add(Primitives.SmallSphere, Color.White, new Vector3(-0.14f, 0.2f, 0.3f), new Vector3(0.08f, 0.12f, 0.05f));
         return balloon.Mesh;
     }
 }

@@ -54,6 +54,9 @@ public static class FinisherContent
     /// </summary>
     public const float FarDistance = 30f;
 
+    /// <summary>Past this distance the head is at the fogged end of the track's view, behind the track's far end: its distant meshes serve.</summary>
+    public const float DistantDistance = 40f;
+
     public static Finisher Build(Transform parent)
     {
         var finisherObject = new SceneObject("Finisher", parent.SceneObject);
@@ -61,12 +64,12 @@ public static class FinisherContent
         var root = new SceneObject("Stage", finisherObject);
         root.Transform.LocalPosition = StageOffset;
 
-        Solid(root, "Face", FinisherSculpts.Face, FinisherSculpts.FarFace);
-        var eyes = Solid(root, "Eyes", FinisherSculpts.Eyes, FinisherSculpts.FarEyes);
-        var happyEyes = Solid(root, "Happy Eyes", FinisherSculpts.HappyEyes, FinisherSculpts.FarHappyEyes);
+        Solid(root, "Face", FinisherSculpts.Face, FinisherSculpts.FarFace, FinisherSculpts.DistantFace);
+        var eyes = Solid(root, "Eyes", FinisherSculpts.Eyes, FinisherSculpts.FarEyes, FinisherSculpts.DistantEyes);
+        var happyEyes = Solid(root, "Happy Eyes", FinisherSculpts.HappyEyes, FinisherSculpts.FarHappyEyes, FinisherSculpts.DistantHappyEyes);
         happyEyes.SetActive(false);
-        var mouth = Solid(root, "Mouth", FinisherSculpts.Mouth, FinisherSculpts.FarMouth);
-        Solid(root, "Dressing", FinisherSculpts.Dressing, FinisherSculpts.FarDressing);
+        var mouth = Solid(root, "Mouth", FinisherSculpts.Mouth, FinisherSculpts.FarMouth, FinisherSculpts.DistantMouth);
+        Solid(root, "Dressing", FinisherSculpts.Dressing, FinisherSculpts.FarDressing, FinisherSculpts.DistantDressing);
         var haze = Haze(root);
 
         var teeth = new FinisherTooth[FinisherSculpts.TeethCount];
@@ -175,12 +178,12 @@ public static class FinisherContent
         return camera;
     }
 
-    private static SceneObject Solid(SceneObject parent, string name, Mesh mesh, Mesh far)
+    private static SceneObject Solid(SceneObject parent, string name, Mesh mesh, Mesh far, Mesh distant)
     {
         var part = new SceneObject(name, parent);
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
-        renderer.SetDistantMeshes(new DistantMesh(far, FarDistance));
+        renderer.SetDistantMeshes(new DistantMesh(far, FarDistance), new DistantMesh(distant, DistantDistance));
         renderer.SharedMaterial = ContentMaterials.Lit;
         return part;
     }

@@ -71,6 +71,17 @@ internal static class FinisherSculpts
 
     public static Mesh FarDressing { get; } = Detail.Reduced(BuildDressing);
 
+    /// <summary>Plainer still, for the head seen from the track: a few dozen pixels at the fogged end of the view.</summary>
+    public static Mesh DistantMouth { get; } = Detail.Distant(BuildMouth);
+
+    public static Mesh DistantFace { get; } = Detail.Distant(BuildFace);
+
+    public static Mesh DistantEyes { get; } = Detail.Distant(static () => BuildEyes(happy: false));
+
+    public static Mesh DistantHappyEyes { get; } = Detail.Distant(static () => BuildEyes(happy: true));
+
+    public static Mesh DistantDressing { get; } = Detail.Distant(BuildDressing);
+
     public static Mesh Tooth { get; } = BuildTooth();
 
     public static Mesh Nozzle { get; } = BuildNozzle();
@@ -217,7 +228,7 @@ internal static class FinisherSculpts
 
             eyes.Ball(Palette.EyeWhite, eye, new Vector3(0.7f, 1.3f, 1.05f));
             eyes.Ball(Palette.Pupil, eye + new Vector3(0.6f, -0.35f, -side * 0.12f), new Vector3(0.22f, 0.62f, 0.5f));
-            eyes.Ball(Palette.EyeWhite, eye + new Vector3(0.78f, -0.05f, -side * 0.28f), new Vector3(0.08f, 0.16f, 0.14f));
+            eyes.Add(Primitives.SmallSphere, Palette.EyeWhite, eye + new Vector3(0.78f, -0.05f, -side * 0.28f), new Vector3(0.08f, 0.16f, 0.14f));
             eyes.Add(MeshBuilder.Capsule(0.2f, 1.5f, Detail.Segments(12)), Brow, eye + new Vector3(0.1f, 1.65f, 0f), null, new Vector3(90f, 0f, side * -8f));
         }
 
