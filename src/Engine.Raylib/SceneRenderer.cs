@@ -42,8 +42,11 @@ public sealed class SceneRenderer : IWindowRenderer
     /// <summary>Records each frame's draw list while on (for the render floor benchmark).</summary>
     public DrawRecorder Recorder { get; } = new();
 
-    /// <summary>Meshes sent to the GPU after each frame, at most this many a frame, from <see cref="Prepare"/>.</summary>
-    public const int PreparedUploadsPerFrame = 2;
+    /// <summary>
+    /// Meshes sent to the GPU after each frame, at most this many a frame, from <see cref="Prepare"/>
+    /// (the start-up preload's couple of hundred, levels of detail included, are all there within the first second).
+    /// </summary>
+    public const int PreparedUploadsPerFrame = 4;
 
     /// <summary>Frames under the start-up cover after which the world counts as settled even if it still grows.</summary>
     private const int MaxUnsettledFrames = 10;
@@ -54,7 +57,7 @@ public sealed class SceneRenderer : IWindowRenderer
 
     /// <summary>
     /// Asks for a mesh to be on the GPU before it is first drawn: it is uploaded after a later
-    /// frame, a couple a frame, so the frame that first shows it (a new level, the finisher) does
+    /// frame, a few a frame, so the frame that first shows it (a new level, the finisher) does
     /// not pay for it. Safe to call from any thread.
     /// </summary>
     public void Prepare(Engine.Rendering.Mesh mesh)
