@@ -49,7 +49,22 @@ public sealed class WindowHost : IDisposable
             ?? (options.Width, options.Height);
         options.BeforeWindow?.Invoke();
         options.Renderer?.BeforeWindow();
-        Msaa = OpenWindow(options, flags, size);
+
+        // The sound device needs no window: it opens on a worker meanwhile (its libraries read
+        // their configuration files for a while, more so on a machine without a sound card).
+        // What the GL libraries print to the standard error in that moment joins the sound
+        // library's lines in the log.
+        var opening = options.Audio ? Task.Run(OpenAudio) : null;
+        try
+        {
+            Msaa = OpenWindow(options, flags, size);
+        }
+        catch (InvalidOperationException)
+        {
+            opening?.GetAwaiter().GetResult().Dispose();
+            throw;
+        }
+
         Display.ReleaseProbe();
         this.placement = placement ?? new WindowPlacement();
         this.rememberPlacement = placement is not null;
@@ -67,10 +82,9 @@ public sealed class WindowHost : IDisposable
         Engine.InputSource = new RaylibInput(keys);
         UpdateScreen();
         uncapped = options.Uncapped;
-        if (options.Audio)
+        if (opening is not null)
         {
-            audio = new RaylibAudioDevice();
-            audio.Open();
+            audio = opening.GetAwaiter().GetResult();
             Engine.GetSystem<AudioSystem>().Device = audio;
             Engine.AddLoopAction(LoopSlot.Animation, audio.Update);
         }
@@ -224,6 +238,13 @@ public sealed class WindowHost : IDisposable
         {
             throw new InvalidOperationException("The window could not be created (no usable OpenGL 3.3 context?)");
         }
+    }
+
+    private static RaylibAudioDevice OpenAudio()
+    {
+        var device = new RaylibAudioDevice();
+        device.Open();
+        return device;
     }
 
     private void Draw()
