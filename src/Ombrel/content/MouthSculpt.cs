@@ -38,7 +38,7 @@ internal static class MouthSculpt
     private static readonly MeshCache Made = new();
 
     // Before the meshes below, which are built from it (static fields start in the order they are written).
-    private static readonly Mesh DirtLump = MeshBuilder.Sphere(1f, 12);
+    private static readonly Mesh DirtLump = MeshBuilder.Sphere(1f, 10);
 
     public static Mesh Inside { get; } = BuildInside();
 

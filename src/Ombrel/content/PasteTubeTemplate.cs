@@ -70,8 +70,8 @@ public static class PasteTubeTemplate
         tube.Add(Primitives.SoftCube, Palette.PasteBlue, new Vector3(0f, -0.8f, 0.22f), new Vector3(0.8f, 0.08f, 0.11f));
         tube.Add(Primitives.Cone, Palette.PasteWhite, new Vector3(0f, 0.54f, 0.27f), new Vector3(0.36f, 0.1f, 0.26f));
         tube.Add(Primitives.SoftCylinder, Palette.PasteBlue, new Vector3(0f, 0.74f, 0.27f), new Vector3(0.17f, 0.12f, 0.17f));
-        tube.Add(Primitives.Sphere, Palette.PasteWhite, new Vector3(0f, 0.9f, 0.3f), new Vector3(0.11f, 0.07f, 0.1f));
-        tube.Add(Primitives.Sphere, Palette.PasteStripe, new Vector3(0.02f, 0.96f, 0.36f), new Vector3(0.07f, 0.05f, 0.07f));
+        tube.Add(Primitives.SmallSphere, Palette.PasteWhite, new Vector3(0f, 0.9f, 0.3f), new Vector3(0.11f, 0.07f, 0.1f));
+        tube.Add(Primitives.SmallSphere, Palette.PasteStripe, new Vector3(0.02f, 0.96f, 0.36f), new Vector3(0.07f, 0.05f, 0.07f));
         return tube.Mesh;
     }
 }

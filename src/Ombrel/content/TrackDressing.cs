@@ -20,10 +20,16 @@ internal static class TrackDressing
     /// <summary>Tiles in one shared piece of strip; a level's strip is whole pieces plus one shorter piece.</summary>
     public const int PieceTiles = 4;
 
+    /// <summary>Past this distance from the camera (to a piece's middle) a strip piece is drawn with plainer rails.</summary>
+    private const float FarDistance = 14f;
+
     private static readonly Mesh ShadowMesh = MeshBuilder.Sphere(1f, 12);
 
     /// <summary>Strip pieces of 1 to <see cref="PieceTiles"/> tiles (index = tiles − 1), made once and shared by every level.</summary>
     private static readonly Mesh[] Pieces = [.. Enumerable.Range(1, PieceTiles).Select(BuildPiece)];
+
+    /// <summary>The same pieces with bevelled rather than rounded rails, for a piece farther than <see cref="FarDistance"/>.</summary>
+    private static readonly Mesh[] FarPieces = Detail.Reduced(static () => Enumerable.Range(1, PieceTiles).Select(BuildPiece).ToArray());
 
     /// <summary>
     /// The track from <paramref name="nearZ"/> back to <paramref name="farZ"/> (local to the level):
@@ -41,6 +47,7 @@ internal static class TrackDressing
             piece.Transform.LocalPosition = new Vector3(0f, 0f, nearZ - (first * TileLength));
             var renderer = piece.AddComponent<MeshRenderer>();
             renderer.Mesh = Pieces[Math.Min(PieceTiles, tiles - first) - 1];
+            renderer.SetDistantMeshes(new DistantMesh(FarPieces[Math.Min(PieceTiles, tiles - first) - 1], FarDistance));
             renderer.SharedMaterial = ContentMaterials.Lit;
         }
 

@@ -37,7 +37,7 @@ public sealed class DistantMeshWiringTests
             Assert.True(before.TriangleCount < full.TriangleCount * 0.85f, $"{renderer.SceneObject.Name}: the plainest has {before.TriangleCount} triangles of {full.TriangleCount}");
         }
 
-        // Heads (skin, hair, mouth, teeth), the scenery, the finish line and the finisher all have them.
-        Assert.Superset(new HashSet<string> { "Skin", "Hair", "Inside", "Tongue In", "Top Teeth", "Bottom Teeth", "Props", "Arch", "Balloon", "Face", "Mouth", "Eyes", "Dressing" }, wearers);
+        // Heads (skin, hair, mouth, teeth), the scenery, the track, the finish line and the finisher all have them.
+        Assert.Superset(new HashSet<string> { "Skin", "Hair", "Inside", "Tongue In", "Top Teeth", "Bottom Teeth", "Props", "Track Piece", "Arch", "Balloon", "Face", "Mouth", "Eyes", "Dressing" }, wearers);
     }
 }
