@@ -12,7 +12,7 @@ internal sealed class QuitSignals : IDisposable
 {
     private readonly List<PosixSignalRegistration> registrations = [];
     private int received;
-    private volatile string? signalName;
+    private string? signalName;
     private bool announced;
 
     public QuitSignals()
@@ -47,7 +47,7 @@ internal sealed class QuitSignals : IDisposable
         if (!announced)
         {
             announced = true;
-            Log.Info($"{signalName} received: quitting through the normal quit path (a second one ends at once)");
+            Log.Info($"{Volatile.Read(ref signalName)} received: quitting through the normal quit path (a second one ends at once)");
         }
 
         return true;
@@ -65,19 +65,22 @@ internal sealed class QuitSignals : IDisposable
 
     private void OnSignal(PosixSignalContext context)
     {
-        if (Interlocked.Increment(ref received) > 1)
-        {
-            // The player insists: let the default action end the process.
-            return;
-        }
-
-        signalName = context.Signal switch
+        // The name is in place before the count moves: the main thread reads it as soon as it
+        // sees the count (a fast loop would otherwise log the line without it).
+        var name = context.Signal switch
         {
             PosixSignal.SIGINT => "SIGINT (Ctrl+C)",
             PosixSignal.SIGTERM => "SIGTERM",
             PosixSignal.SIGHUP => "SIGHUP",
             _ => context.Signal.ToString(),
         };
+        Interlocked.CompareExchange(ref signalName, name, null);
+        if (Interlocked.Increment(ref received) > 1)
+        {
+            // The player insists: let the default action end the process.
+            return;
+        }
+
         context.Cancel = true;
     }
 }
