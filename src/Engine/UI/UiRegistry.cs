@@ -11,6 +11,7 @@ public sealed class UiRegistry : IEngineSystem
     private readonly List<Canvas> drawOrder = [];
     private readonly List<Canvas> sorted = [];
     private readonly List<int> firstDepths = [];
+    private bool nestedLayers;
     private readonly List<Selectable> selectables = [];
     private int nextSequence;
 
@@ -106,10 +107,19 @@ public sealed class UiRegistry : IEngineSystem
     private void Sort(List<Canvas> order)
     {
         order.Clear();
+        nestedLayers = false;
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (canvas.IsActiveAndEnabled && canvas.RectTransform is not null && (canvas.OverrideSorting || canvas.IsRootCanvas))
+            if (!canvas.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            // Only a nested canvas of its own sorting cuts a layer out of its parent's tree.
+            var root = canvas.IsRootCanvas;
+            nestedLayers |= canvas.OverrideSorting && !root;
+            if (canvas.RectTransform is not null && (canvas.OverrideSorting || root))
             {
                 InsertSorted(order, canvas);
             }
@@ -152,7 +162,7 @@ public sealed class UiRegistry : IEngineSystem
                 rect.EnsureLayoutUnderFreshParent();
             }
 
-            if (StartsOwnLayer(childObject))
+            if (nestedLayers && StartsOwnLayer(childObject))
             {
                 continue;
             }

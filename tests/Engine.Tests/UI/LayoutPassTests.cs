@@ -4,9 +4,10 @@ using Engine.UI;
 namespace Engine.Tests.UI;
 
 /// <summary>
-/// The layout pass for the top of the draw order alone (what a full-screen cover leaves to draw):
-/// it brings the top canvases' lists and depths up to date as a full pass would, keeps those
-/// under them, and refuses when the canvases changed since the last full pass.
+/// The layout pass's draw lists: a nested canvas of its own sorting is a layer of its own; the
+/// pass for the top of the draw order alone (what a full-screen cover leaves to draw) brings the
+/// top canvases' lists and depths up to date as a full pass would, keeps those under them, and
+/// refuses when the canvases changed since the last full pass.
 /// </summary>
 public sealed class LayoutPassTests
 {
@@ -60,5 +61,34 @@ public sealed class LayoutPassTests
 
         EngineObject.DestroyImmediate(newer.SceneObject);
         Assert.False(registry.PrepareTop(1));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_nested_canvas_of_its_own_sorting_draws_as_its_own_layer_and_one_without_does_not(bool ownSorting)
+    {
+        using var ui = new UiFixture();
+        var panel = UiFixture.ImageAt("Panel", ui.Root, Vector2.Zero, new Vector2(400f));
+        var nested = panel.SceneObject.AddComponent<Canvas>();
+        nested.OverrideSorting = ownSorting;
+        nested.SortingOrder = 3;
+        var badge = UiFixture.ImageAt("Badge", panel.RectTransform!, Vector2.Zero, new Vector2(40f));
+        var after = UiFixture.ImageAt("After", ui.Root, Vector2.Zero, new Vector2(40f));
+        var registry = ui.Events.Registry;
+        registry.Prepare();
+
+        if (ownSorting)
+        {
+            Assert.Equal([ui.Canvas, nested], registry.DrawOrder);
+            Assert.Equal([after], ui.Canvas.Graphics);
+            Assert.Equal([panel, badge], nested.Graphics);
+            Assert.True(badge.Depth > after.Depth);
+        }
+        else
+        {
+            Assert.Equal([ui.Canvas], registry.DrawOrder);
+            Assert.Equal([panel, badge, after], ui.Canvas.Graphics);
+        }
     }
 }
