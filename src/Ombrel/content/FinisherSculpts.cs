@@ -115,7 +115,7 @@ internal static class FinisherSculpts
 
         // The dark inside, deepest in the middle.
         mouth.Ball(Palette.Mouth, c + new Vector3(-0.9f, 0f, 0f), new Vector3(0.6f, 2.25f, 3.55f));
-        mouth.Ball(Color.Lerp(Palette.Mouth, Color.Black, 0.4f), c + new Vector3(-0.7f, -0.2f, 0f), new Vector3(0.45f, 1.3f, 2.4f));
+        mouth.Add(Primitives.PartSphere, Color.Lerp(Palette.Mouth, Color.Black, 0.4f), c + new Vector3(-0.7f, -0.2f, 0f), new Vector3(0.45f, 1.3f, 2.4f));
 
         // The upper gum the teeth hang from, and the lower one under the tongue.
         var gum = MeshBuilder.Capsule(0.42f, 7.2f, Detail.Segments(16));
@@ -124,7 +124,7 @@ internal static class FinisherSculpts
 
         // A fat tongue resting in the bottom of the mouth, with its middle groove.
         mouth.Ball(Palette.Tongue, c + new Vector3(-0.05f, -1.3f, 0f), new Vector3(1.05f, 0.55f, 2.3f));
-        mouth.Ball(Color.Lerp(Palette.Tongue, Palette.Mouth, 0.35f), c + new Vector3(0.35f, -0.9f, 0f), new Vector3(0.55f, 0.12f, 0.12f));
+        mouth.Add(Primitives.PartSphere, Color.Lerp(Palette.Tongue, Palette.Mouth, 0.35f), c + new Vector3(0.35f, -0.9f, 0f), new Vector3(0.55f, 0.12f, 0.12f));
 
         Lips(mouth, c + new Vector3(0.25f, 0f, 0f));
         return mouth.Mesh;
@@ -139,10 +139,10 @@ internal static class FinisherSculpts
         const float halfHeight = 3.7f;
         const float halfWidth = 4.05f;
         mouth.Add(ShapedLips(halfHeight, halfWidth), Lip, centre, null, new Vector3(0f, 0f, 90f));
-        mouth.Ball(LipShine, centre + new Vector3(0.55f, -halfHeight - 0.45f, 0.8f), new Vector3(0.16f, 0.14f, 0.75f));
+        mouth.Add(Primitives.PartSphere, LipShine, centre + new Vector3(0.55f, -halfHeight - 0.45f, 0.8f), new Vector3(0.16f, 0.14f, 0.75f));
         foreach (var side in new[] { -1f, 1f })
         {
-            mouth.Ball(LipShine, centre + new Vector3(0.45f, halfHeight + 0.2f, side * 1.7f), new Vector3(0.12f, 0.1f, 0.4f));
+            mouth.Add(Primitives.PartSphere, LipShine, centre + new Vector3(0.45f, halfHeight + 0.2f, side * 1.7f), new Vector3(0.12f, 0.1f, 0.4f));
         }
     }
 
@@ -199,9 +199,9 @@ internal static class FinisherSculpts
 
         // The muzzle the lips sit on, so no gap shows between them and the head.
         face.Ball(Skin, MouthCentre + new Vector3(-1.75f, 0f, 0f), new Vector3(1.35f, 3.3f, 4.85f));
-        face.Ball(Palette.Cheek, MouthCentre + new Vector3(-0.9f, 1.4f, 4.4f), new Vector3(0.5f, 0.75f, 0.9f));
-        face.Ball(Palette.Cheek, MouthCentre + new Vector3(-0.9f, 1.4f, -4.4f), new Vector3(0.5f, 0.75f, 0.9f));
-        face.Ball(Color.Lerp(Skin, Palette.Cheek, 0.45f), new Vector3(-0.55f, 4.25f, 0f), new Vector3(0.75f, 0.6f, 0.7f));
+        face.Add(Primitives.PartSphere, Palette.Cheek, MouthCentre + new Vector3(-0.9f, 1.4f, 4.4f), new Vector3(0.5f, 0.75f, 0.9f));
+        face.Add(Primitives.PartSphere, Palette.Cheek, MouthCentre + new Vector3(-0.9f, 1.4f, -4.4f), new Vector3(0.5f, 0.75f, 0.9f));
+        face.Add(Primitives.PartSphere, Color.Lerp(Skin, Palette.Cheek, 0.45f), new Vector3(-0.55f, 4.25f, 0f), new Vector3(0.75f, 0.6f, 0.7f));
         return face.Mesh;
     }
 
@@ -227,7 +227,7 @@ internal static class FinisherSculpts
             }
 
             eyes.Ball(Palette.EyeWhite, eye, new Vector3(0.7f, 1.3f, 1.05f));
-            eyes.Ball(Palette.Pupil, eye + new Vector3(0.6f, -0.35f, -side * 0.12f), new Vector3(0.22f, 0.62f, 0.5f));
+            eyes.Add(Primitives.PartSphere, Palette.Pupil, eye + new Vector3(0.6f, -0.35f, -side * 0.12f), new Vector3(0.22f, 0.62f, 0.5f));
             eyes.Add(Primitives.SmallSphere, Palette.EyeWhite, eye + new Vector3(0.78f, -0.05f, -side * 0.28f), new Vector3(0.08f, 0.16f, 0.14f));
             eyes.Add(MeshBuilder.Capsule(0.2f, 1.5f, Detail.Segments(12)), Brow, eye + new Vector3(0.1f, 1.65f, 0f), null, new Vector3(90f, 0f, side * -8f));
         }

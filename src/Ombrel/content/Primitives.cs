@@ -26,6 +26,12 @@ internal static class Primitives
     /// <summary>Radius 1.</summary>
     public static Mesh Sphere => Detail.Pick(Spheres[0], Spheres[1], Spheres[2], Spheres[3]);
 
+    /// <summary>
+    /// Radius 1, a little coarser: for a part a few dozen pixels wide even close up (a big face's
+    /// nose, cheeks, pupils and shines), where it looks as round as <see cref="Sphere"/>.
+    /// </summary>
+    public static Mesh PartSphere => Detail.Pick(Spheres[1], Spheres[1], Spheres[2], Spheres[3]);
+
     /// <summary>A coarser radius-1 sphere for small bits (pupils, puffs, curls).</summary>
     public static Mesh SmallSphere => Detail.Pick(SmallSpheres[0], SmallSpheres[1], SmallSpheres[2], SmallSpheres[3]);
 
