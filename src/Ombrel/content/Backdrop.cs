@@ -14,7 +14,7 @@ internal static class Backdrop
     private const float PieceLength = 13f;
 
     /// <summary>Past this distance from the camera (to a piece's middle) a piece is drawn in its far version.</summary>
-    private const float FarDistance = 22f;
+    private const float FarDistance = 18f;
 
     // Before the props, which are built from them (static fields start in the order they are written).
     private static readonly Mesh FullCandyRing = MeshBuilder.Torus(0.55f, 0.09f, 24, 6);

@@ -21,7 +21,7 @@ internal static class TrackDressing
     public const int PieceTiles = 4;
 
     /// <summary>Past this distance from the camera (to a piece's middle) a strip piece is drawn with plainer rails.</summary>
-    private const float FarDistance = 14f;
+    private const float FarDistance = 18f;
 
     private static readonly Mesh ShadowMesh = MeshBuilder.Sphere(1f, 12);
 
