@@ -22,6 +22,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The same C heap settings as the game, before the GL driver loads.
+        Engine.Raylib.NativeHeap.KeepFreedMemory();
         if (args.Length == 0 || args[0] is "--help" or "-h")
         {
             Console.WriteLine(Usage);

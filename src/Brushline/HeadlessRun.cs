@@ -22,6 +22,7 @@ internal static class HeadlessRun
         host.Log.Dispose();
         host.Engine.App.PrefetchInternetReachability();
         Log.Info($"Brushline {host.Engine.App.Version} headless, data in {dataFolder}");
+        Log.Info(Engine.Raylib.NativeHeap.Summary ?? "Native heap: system defaults");
         _ = host.Engine.App.DeviceUniqueIdentifier;
 
         var bot = options.Autoplay ? new AutoplayBot { MakeMistakes = options.AutoplayMistakes } : null;

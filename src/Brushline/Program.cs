@@ -31,6 +31,7 @@ public static class Program
         }
 
         StartupProfile.Start(options.Headless ? "headless" : "window");
+        Engine.Raylib.NativeHeap.KeepFreedMemory();
         if (!CheckScreenshotFolder(options.ScreenshotPath, out error))
         {
             Console.Error.WriteLine(error);

@@ -53,6 +53,7 @@ internal static class WindowRun
         using (host)
         {
             Log.Info($"Brushline {host.Engine.App.Version}, data in {dataFolder}");
+            Log.Info(Engine.Raylib.NativeHeap.Summary ?? "Native heap: system defaults");
             host.Engine.App.PrefetchInternetReachability();
             _ = host.Engine.App.DeviceUniqueIdentifier;
             host.QuitWhen = signals.CheckQuit;

@@ -35,6 +35,9 @@ public sealed partial class LaunchTests(VirtualDisplay display)
         Assert.Contains(list, line => line.StartsWith("mesh ", StringComparison.Ordinal));
         Assert.Contains("Anti-aliasing off (as asked)", run.Log, StringComparison.Ordinal);
 
+        // The C heap keeps the driver's per-frame memory (set through the C library on Linux).
+        Assert.Contains(OperatingSystem.IsLinux() ? "Native heap: freed memory kept for reuse" : "Native heap:", run.Log, StringComparison.Ordinal);
+
         Assert.Contains("90 frames measured after 60 warm-up frames", run.Output, StringComparison.Ordinal);
         var times = FrameTimes().Match(run.Output);
         Assert.True(times.Success, run.Output);
