@@ -200,11 +200,7 @@ internal sealed unsafe partial class CameraRenderer : IDisposable
     {
         const float Near = 0.999f;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, width, 0, height, -1, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        PixelSpace.Load(width, height);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -570,11 +566,7 @@ internal sealed unsafe partial class CameraRenderer : IDisposable
 
     private void FullScreenPass(GpuShader shader, Engine.Rendering.Material material, RenderTarget source, RenderTarget? normals, int width, int height)
     {
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, width, 0, height, -1, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        PixelSpace.Load(width, height);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();

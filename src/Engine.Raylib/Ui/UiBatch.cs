@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Raylib.Rendering;
 using Engine.Raylib.Shaders;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -55,11 +56,7 @@ internal sealed unsafe class UiBatch : IDisposable
         texture = Rlgl.GetTextureIdDefault();
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, width, height);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, width, 0, height, -1, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        PixelSpace.Load(width, height);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
     }
