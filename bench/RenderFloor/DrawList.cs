@@ -19,6 +19,12 @@ internal sealed class Draw
     /// <summary>UI: the pixels its signed-distance shapes covered (<see cref="Size"/>: its textured quads').</summary>
     public float ShapePixels { get; init; }
 
+    /// <summary>The UI's draws in the game (0: not recorded, an older list).</summary>
+    public int UiDraws { get; init; }
+
+    /// <summary>Which of the first 64 UI draws were shape draws (one bit each, in order).</summary>
+    public ulong UiShapeDraws { get; init; }
+
     public Matrix4x4 Matrix { get; init; }
 
     public CameraView? Camera { get; init; }
@@ -101,7 +107,16 @@ internal sealed class DrawList
                     frame?.Add(new Draw { Kind = DrawKind.Pass });
                     break;
                 case "ui":
-                    frame?.Add(new Draw { Kind = DrawKind.Ui, Count = Int(f[1]), Size = f.Length > 2 ? Float(f[2]) : 0f, ShapePixels = f.Length > 3 ? Float(f[3]) : 0f, Blended = true });
+                    frame?.Add(new Draw
+                    {
+                        Kind = DrawKind.Ui,
+                        Count = Int(f[1]),
+                        Size = f.Length > 2 ? Float(f[2]) : 0f,
+                        ShapePixels = f.Length > 3 ? Float(f[3]) : 0f,
+                        UiDraws = f.Length > 5 ? Int(f[4]) : 0,
+                        UiShapeDraws = f.Length > 5 ? ulong.Parse(f[5], NumberStyles.HexNumber, CultureInfo.InvariantCulture) : 0,
+                        Blended = true,
+                    });
                     break;
                 default:
                     throw new FormatException($"{path}: unknown line '{line}'");

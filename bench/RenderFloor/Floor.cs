@@ -56,6 +56,7 @@ internal static unsafe class Floor
         RenderTexture2D? target = null;
         var measured = frameCount ?? list.Frames.Count;
         var times = new double[measured];
+        var scene = new bool[measured];
         double? firstFrame = null;
         var last = Stopwatch.GetTimestamp();
         for (var f = 0; f < WarmUpFrames + 1 + measured && !RL.WindowShouldClose(); f++)
@@ -97,15 +98,23 @@ internal static unsafe class Floor
             if (index >= 0)
             {
                 times[index] = (now - last) * 1000.0 / Stopwatch.Frequency;
+                scene[index] = Array.Exists(frame, d => d.Kind == DrawKind.Camera);
             }
 
             last = now;
         }
 
+        // As the game reports them: the frames under a full-screen picture draw no 3D scene.
+        var sceneTimes = times.Where((_, i) => scene[i]).Order().ToArray();
         Array.Sort(times);
         var culture = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(culture, $"Floor: {list.Frames.Count} recorded frames replayed at {width}x{height}, MSAA {msaa}, {meshes.Length} meshes, {measured} frames measured after {WarmUpFrames} warm-up frames, uncapped"));
         Console.WriteLine(string.Create(culture, $"Floor: frame time median {Median(times):0.000} ms, 99th percentile {times[Math.Clamp((int)Math.Ceiling(0.99 * times.Length) - 1, 0, times.Length - 1)]:0.000} ms, max {times[^1]:0.000} ms"));
+        if (sceneTimes.Length > 0 && sceneTimes.Length < times.Length)
+        {
+            Console.WriteLine(string.Create(culture, $"Floor: {sceneTimes.Length} of {times.Length} frames drew the 3D scene: median {Median(sceneTimes):0.000} ms, 99th percentile {sceneTimes[Math.Clamp((int)Math.Ceiling(0.99 * sceneTimes.Length) - 1, 0, sceneTimes.Length - 1)]:0.000} ms"));
+        }
+
         Console.WriteLine(string.Create(culture, $"Floor: start-up first frame {firstFrame:0} ms after the process started"));
 
         foreach (var mesh in meshes)
@@ -268,10 +277,10 @@ internal static unsafe class Floor
     }
 
     /// <summary>Camera-facing quads of about the recorded size, spread over the screen the same way every frame.</summary>
-    private static void Quads(int count, float size, int width, int height, int seed, float? quadWidth = null, float? quadHeight = null)
+    private static void Quads(int count, float size, int width, int height, int seed, float? quadWidth = null, float? quadHeight = null, uint? texture = null)
     {
         var rng = new Random(seed);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.SetTexture(texture ?? Rlgl.GetTextureIdDefault());
         for (var i = 0; i < count; i++)
         {
             var w = quadWidth ?? size;
@@ -315,14 +324,73 @@ internal static unsafe class Floor
 
     /// <summary>
     /// The game's UI programs: the recorded textured pixels as sprite-sized quads through its
-    /// texture program, the recorded shape pixels as rounded boxes of the screen's width through
-    /// its rounded-box program, so the per-pixel work matches.
+    /// texture program, the recorded shape pixels through its rounded-box program, so the
+    /// per-pixel work matches; and as many draws as the game made, in its order of texture and
+    /// shape draws (texture draws one after another switch textures inside one batch, a shape
+    /// draw after a shape draw sets its style table again), so the per-draw work matches too.
     /// </summary>
     private sealed class UiProgram(Shader textured, Shader shape)
     {
         private readonly int sizes = RL.GetShaderLocation(shape, "_Sizes");
+        private readonly Texture2D second = WhiteTexture();
 
         public void Draw(Draw draw, int width, int height, float pixelScale)
+        {
+            if (draw.UiDraws <= 0)
+            {
+                DrawAsTwo(draw, width, height, pixelScale);
+                return;
+            }
+
+            var shapeDraws = BitOperations.PopCount(draw.UiShapeDraws);
+            var textureDraws = Math.Max(1, draw.UiDraws - shapeDraws);
+            var quadsEach = Math.Max(1, draw.Count / draw.UiDraws);
+            var textureSide = MathF.Sqrt(MathF.Max(1f, draw.Size * pixelScale / textureDraws / quadsEach));
+            var shapeSide = MathF.Sqrt(MathF.Max(1f, draw.ShapePixels * pixelScale / Math.Max(1, shapeDraws) / quadsEach));
+            var last = -1;
+            for (var d = 0; d < draw.UiDraws; d++)
+            {
+                var isShape = d < 64 && (draw.UiShapeDraws & (1UL << d)) != 0;
+                if (isShape)
+                {
+                    if (last == 1)
+                    {
+                        Rlgl.DrawRenderBatchActive();
+                    }
+                    else
+                    {
+                        RL.BeginShaderMode(shape);
+                    }
+
+                    RL.SetShaderValue(shape, sizes, new Vector4(0.5f, 0.5f, 0.1f, 0f), ShaderUniformDataType.Vec4);
+                    Quads(quadsEach, shapeSide, width, height, d, texture: Rlgl.GetTextureIdDefault());
+                }
+                else
+                {
+                    if (last != 0)
+                    {
+                        RL.BeginShaderMode(textured);
+                    }
+
+                    Quads(quadsEach, textureSide, width, height, d, texture: d % 2 == 0 ? Rlgl.GetTextureIdDefault() : second.Id);
+                }
+
+                last = isShape ? 1 : 0;
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            RL.EndShaderMode();
+        }
+
+        public void Unload()
+        {
+            RL.UnloadTexture(second);
+            RL.UnloadShader(textured);
+            RL.UnloadShader(shape);
+        }
+
+        /// <summary>A list written before the UI's draws were recorded: one texture draw, then the shapes in bands.</summary>
+        private void DrawAsTwo(Draw draw, int width, int height, float pixelScale)
         {
             RL.BeginShaderMode(textured);
             var count = Math.Max(1, draw.Count - 1);
@@ -345,10 +413,12 @@ internal static unsafe class Floor
             RL.EndShaderMode();
         }
 
-        public void Unload()
+        private static Texture2D WhiteTexture()
         {
-            RL.UnloadShader(textured);
-            RL.UnloadShader(shape);
+            var image = RL.GenImageColor(1, 1, Color.White);
+            var texture = RL.LoadTextureFromImage(image);
+            RL.UnloadImage(image);
+            return texture;
         }
     }
 

@@ -144,6 +144,13 @@ internal static partial class Report
                 var change = scene.Where(x => x.LevelChanges > 0).Select(x => x.WorstChange / x.SceneMedian).ToList();
                 Console.WriteLine(string.Create(c, $"{name}: frames that drew the 3D scene {100 * M(scene.Select(x => x.SceneShare)):0}%: median {M(scene.Select(x => x.SceneMedian)):0.00} ms, p99 {M(scene.Select(x => x.SceneP99)):0.00} ms, p99/median {M(scene.Select(x => x.SceneP99 / x.SceneMedian)):0.00}{(change.Count > 0 ? string.Create(c, $"; worst frame at a change {M(change):0.00}x their median (worst round {change.Max():0.00}x)") : string.Empty)}"));
 
+                // The floor replays the same frames, so it knows which of them drew the scene too.
+                var floorPaired = rounds.Where(r => double.IsFinite(r.Game.SceneShare) && double.IsFinite(r.Floor.SceneShare)).ToList();
+                if (floorPaired.Count > 0)
+                {
+                    Console.WriteLine(string.Create(c, $"{name}: frames that drew the 3D scene, floor median {M(floorPaired.Select(r => r.Floor.SceneMedian)):0.00} ms, p99 {M(floorPaired.Select(r => r.Floor.SceneP99)):0.00} ms; game/floor median {M(floorPaired.Select(r => r.Game.SceneMedian / r.Floor.SceneMedian)):0.00}, p99 {M(floorPaired.Select(r => r.Game.SceneP99 / r.Floor.SceneP99)):0.00}"));
+                }
+
                 // An older build may draw the scene in every frame: its scene frames are all its frames.
                 var paired = rounds.Where(r => double.IsFinite(r.Game.SceneShare) && r.Before is not null).ToList();
                 if (paired.Count > 0)

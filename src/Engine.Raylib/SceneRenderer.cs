@@ -144,7 +144,7 @@ public sealed class SceneRenderer : IWindowRenderer
         }
 
         ui.Draw(engine);
-        Recorder.UiQuads(ui.Quads, ui.Pixels.Textured, ui.Pixels.Shapes);
+        Recorder.UiQuads(ui.Quads, ui.Pixels.Textured, ui.Pixels.Shapes, ui.Draws);
         for (var i = 0; i < PreparedUploadsPerFrame && prepared.TryDequeue(out var mesh); i++)
         {
             meshes.Static(mesh);

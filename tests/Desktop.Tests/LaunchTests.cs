@@ -33,6 +33,12 @@ public sealed partial class LaunchTests(VirtualDisplay display)
         File.Delete(draws);
         Assert.Contains(list, line => line.StartsWith("frame ", StringComparison.Ordinal) && line.EndsWith(" 0", StringComparison.Ordinal));
         Assert.Contains(list, line => line.StartsWith("mesh ", StringComparison.Ordinal));
+
+        // The UI line: quads, pixels, then its draws and which of them were shape draws.
+        var ui = list.Select(line => UiLine().Match(line)).Last(m => m.Success);
+        var (quads, uiDraws) = (int.Parse(ui.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(ui.Groups[2].Value, CultureInfo.InvariantCulture));
+        var shapeDraws = System.Numerics.BitOperations.PopCount(ulong.Parse(ui.Groups[3].Value, NumberStyles.HexNumber, CultureInfo.InvariantCulture));
+        Assert.True(quads > 0 && uiDraws >= 1 && uiDraws <= quads && shapeDraws >= 1 && shapeDraws < uiDraws, ui.Value);
         Assert.Contains("Anti-aliasing off (as asked)", run.Log, StringComparison.Ordinal);
 
         // The C heap keeps the driver's per-frame memory (set through the C library on Linux).
@@ -86,6 +92,9 @@ public sealed partial class LaunchTests(VirtualDisplay display)
         Assert.Null(CommandLine.Parse(["--bench", "--headless"], out var error));
         Assert.Contains("--headless", error, StringComparison.Ordinal);
     }
+
+    [GeneratedRegex(@"^ui ([0-9]+) [0-9]+ [0-9]+ ([0-9]+) ([0-9a-f]+)$")]
+    private static partial Regex UiLine();
 
     [GeneratedRegex(@"frame time median ([0-9.]+) ms, 99th percentile ([0-9.]+) ms")]
     private static partial Regex FrameTimes();

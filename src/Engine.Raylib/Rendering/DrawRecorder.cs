@@ -9,7 +9,7 @@ namespace Engine.Raylib.Rendering;
 /// The draw lists of a run of frames, for the render floor benchmark: per camera its viewport,
 /// view-projection and lighting; per mesh draw the mesh (its geometry is written once, to a side
 /// file), its model matrix, shader and blending; per particle system its quads and their size on
-/// screen; full-screen passes; the rectangles marked as hidden by opaque UI; the UI's quads and the pixels its sprites and shapes cover. Entries go into arrays sized when recording
+/// screen; full-screen passes; the rectangles marked as hidden by opaque UI; the UI's quads, the pixels its sprites and shapes cover, and its draws. Entries go into arrays sized when recording
 /// starts, so recording allocates nothing frame by frame.
 /// </summary>
 public sealed class DrawRecorder
@@ -92,8 +92,9 @@ public sealed class DrawRecorder
 
     internal void Pass(string shader) => Add(new Entry { Kind = EntryKind.Pass, Shader = shader });
 
-    internal void UiQuads(int quads, double texturedPixels, double shapePixels) =>
-        Add(new Entry { Kind = EntryKind.Ui, A = quads, Size = (float)texturedPixels, Model = new Matrix4x4 { M11 = (float)shapePixels } });
+    /// <summary>The frame's UI: its quads, the pixels they cover, and its draws (count, and which of the first 64 are shape draws).</summary>
+    internal void UiQuads(int quads, double texturedPixels, double shapePixels, (int Count, ulong Shapes) draws) =>
+        Add(new Entry { Kind = EntryKind.Ui, A = quads, B = draws.Count, Bits = draws.Shapes, Size = (float)texturedPixels, Model = new Matrix4x4 { M11 = (float)shapePixels } });
 
     /// <summary>
     /// Writes every recorded frame's list to <paramref name="path"/> (text, one draw a line) and
@@ -140,7 +141,7 @@ public sealed class DrawRecorder
                         text.AppendLine(c, $"occluder {e.Model.M11} {e.Model.M12} {e.Model.M13} {e.Model.M14}");
                         break;
                     default:
-                        text.AppendLine(c, $"ui {e.A} {e.Size:0} {e.Model.M11:0}");
+                        text.AppendLine(c, $"ui {e.A} {e.Size:0} {e.Model.M11:0} {e.B} {e.Bits:x}");
                         break;
                 }
             }
@@ -237,6 +238,7 @@ public sealed class DrawRecorder
         public bool Dynamic;
         public int A;
         public int B;
+        public ulong Bits;
         public int X0;
         public int Y0;
         public int X1;

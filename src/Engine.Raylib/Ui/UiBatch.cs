@@ -42,6 +42,12 @@ internal sealed unsafe class UiBatch : IDisposable
     /// <summary>Quads sent since <see cref="Begin"/>.</summary>
     public int Quads { get; private set; }
 
+    /// <summary>
+    /// The draws of the last <see cref="End"/>, in order: their number, and one bit each for the
+    /// first 64 (set: a shape program's draw; clear: a texture draw).
+    /// </summary>
+    public (int Count, ulong Shapes) Draws { get; private set; }
+
     /// <summary>Pixels covered since <see cref="Begin"/> by textured quads (sprites, glyphs) and by signed-distance shapes.</summary>
     public (double Textured, double Shapes) Pixels => (texturedPixels, shapePixels);
 
@@ -65,9 +71,15 @@ internal sealed unsafe class UiBatch : IDisposable
     public void End()
     {
         var program = int.MinValue;
+        var shapeDraws = 0UL;
         for (var g = 0; g < plan.GroupCount; g++)
         {
             var next = plan.Program(g);
+            if (next >= 0 && g < 64)
+            {
+                shapeDraws |= 1UL << g;
+            }
+
             if (next < 0)
             {
                 if (program >= 0 || program == int.MinValue)
@@ -95,6 +107,7 @@ internal sealed unsafe class UiBatch : IDisposable
             EmitGroup(g, next >= 0);
         }
 
+        Draws = (plan.GroupCount, shapeDraws);
         Rlgl.DrawRenderBatchActive();
         RL.EndShaderMode();
         Rlgl.SetTexture(0);

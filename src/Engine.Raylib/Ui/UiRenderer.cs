@@ -39,6 +39,9 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Quads drawn in the last frame.</summary>
     public int Quads => batch.Quads;
 
+    /// <summary>The last frame's UI draws (see <see cref="UiBatch.Draws"/>).</summary>
+    public (int Count, ulong Shapes) Draws => batch.Draws;
+
     /// <summary>Pixels the last frame's textured quads and shapes covered.</summary>
     public (double Textured, double Shapes) Pixels => batch.Pixels;
 
