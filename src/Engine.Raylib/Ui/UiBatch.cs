@@ -20,9 +20,10 @@ internal sealed unsafe class UiBatch : IDisposable
     private readonly Vector4[] sizeTable = new Vector4[UiDrawPlan.MaxStyles];
     private readonly Vector4[] lineTable = new Vector4[UiDrawPlan.MaxStyles];
     private readonly Vector4[] outlineColorTable = new Vector4[UiDrawPlan.MaxStyles];
-    private Vector2[] corners = new Vector2[1024];
-    private Vector2[] uvs = new Vector2[1024];
-    private (byte R, byte G, byte B, byte A)[] colors = new (byte, byte, byte, byte)[256];
+    private readonly QuadBuffer buffer = new();
+    private QuadVertex[] painted = new QuadVertex[1024];
+    private QuadVertex[] grouped = new QuadVertex[1024];
+    private int[] groupStarts = new int[32];
     private ShapeStyle current = ShapeStyle.Textured;
     private double texturedPixels;
     private double shapePixels;
@@ -67,50 +68,65 @@ internal sealed unsafe class UiBatch : IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
-    /// <summary>Draws what was collected, group by group.</summary>
+    /// <summary>
+    /// Draws what was collected, group by group: every quad's corners go to the GPU in one
+    /// upload, in group order, and each group is one indexed draw of its range.
+    /// </summary>
     public void End()
     {
-        var program = int.MinValue;
-        var shapeDraws = 0UL;
-        for (var g = 0; g < plan.GroupCount; g++)
+        var count = plan.QuadCount;
+        if (count > 0)
         {
-            var next = plan.Program(g);
-            if (next >= 0 && g < 64)
+            var first = GroupInOrder();
+            // As raylib composes it (its matrices stored the other way round).
+            var mvp = Matrix4x4.Multiply(Rlgl.GetMatrixProjection(), Rlgl.GetMatrixModelview());
+            buffer.Upload(grouped.AsSpan(0, count * 4));
+            var program = int.MinValue;
+            var bound = 0u;
+            var shapeDraws = 0UL;
+            Rlgl.ActiveTextureSlot(0);
+            for (var g = 0; g < plan.GroupCount; g++)
             {
-                shapeDraws |= 1UL << g;
-            }
-
-            if (next < 0)
-            {
-                if (program >= 0 || program == int.MinValue)
+                var next = plan.Program(g);
+                if (next >= 0 && g < 64)
                 {
-                    RL.BeginShaderMode(textured);
-                }
-            }
-            else
-            {
-                var shape = shapes[next];
-                if (next == program)
-                {
-                    // The same program with another style table: what uses the last one goes first.
-                    Rlgl.DrawRenderBatchActive();
-                }
-                else
-                {
-                    RL.BeginShaderMode(shape.Shader);
+                    shapeDraws |= 1UL << g;
                 }
 
-                SetStyles(shape, plan.Styles(g));
+                var shader = next < 0 ? textured : shapes[next].Shader;
+                if (next != program)
+                {
+                    Rlgl.EnableShader(shader.Id);
+                    SetCommon(shader, mvp);
+                    program = next;
+                }
+
+                if (next >= 0)
+                {
+                    SetStyles(shapes[next], plan.Styles(g));
+                }
+
+                var texture = plan.Texture(g);
+                if (texture != bound)
+                {
+                    Rlgl.EnableTexture(texture);
+                    bound = texture;
+                }
+
+                var end = g + 1 < plan.GroupCount ? first[g + 1] : count;
+                buffer.Draw(shader, first[g], end - first[g]);
             }
 
-            program = next;
-            EmitGroup(g, next >= 0);
+            buffer.Unbind();
+            Rlgl.DisableTexture();
+            Rlgl.DisableShader();
+            Draws = (plan.GroupCount, shapeDraws);
+        }
+        else
+        {
+            Draws = (0, 0UL);
         }
 
-        Draws = (plan.GroupCount, shapeDraws);
-        Rlgl.DrawRenderBatchActive();
-        RL.EndShaderMode();
-        Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -145,6 +161,7 @@ internal sealed unsafe class UiBatch : IDisposable
 
     public void Dispose()
     {
+        buffer.Dispose();
         Unload(textured);
         foreach (var program in shapes)
         {
@@ -188,60 +205,63 @@ internal sealed unsafe class UiBatch : IDisposable
         var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
         var program = current.Shape < 0 ? -1 : Math.Clamp(current.Shape, 0, shapes.Length - 1);
         var quad = plan.Add(min.X, min.Y, max.X, max.Y, program, texture, current);
-        if (quad == colors.Length)
+        if (quad * 4 == painted.Length)
         {
-            Array.Resize(ref colors, quad * 2);
-            Array.Resize(ref corners, quad * 8);
-            Array.Resize(ref uvs, quad * 8);
+            Array.Resize(ref painted, quad * 8);
         }
 
+        // A shape's corners carry its style entry as their depth.
+        var depth = program >= 0 ? plan.Slot(quad) : 0f;
+        var rgba = color.ToBytes();
+        var packed = rgba.R | ((uint)rgba.G << 8) | ((uint)rgba.B << 16) | ((uint)rgba.A << 24);
         var at = quad * 4;
-        (corners[at], corners[at + 1], corners[at + 2], corners[at + 3]) = (a, b, c, d);
-        (uvs[at], uvs[at + 1], uvs[at + 2], uvs[at + 3]) = (uvA, uvB, uvC, uvD);
-        colors[quad] = color.ToBytes();
+        painted[at] = new QuadVertex(a, depth, uvA, packed);
+        painted[at + 1] = new QuadVertex(b, depth, uvB, packed);
+        painted[at + 2] = new QuadVertex(c, depth, uvC, packed);
+        painted[at + 3] = new QuadVertex(d, depth, uvD, packed);
     }
 
-    /// <summary>
-    /// A group's quads into raylib's batch, as few calls a quad as it takes: its texture once,
-    /// the colour when it changes; a shape's corners carry its style entry as their depth.
-    /// </summary>
-    private void EmitGroup(int group, bool shape)
+    /// <summary>Copies the quads' corners group after group (painting order within each); returns where each group starts, in quads.</summary>
+    private ReadOnlySpan<int> GroupInOrder()
     {
-        const int QuadsPerRun = 1024;
-        var quad = plan.First(group);
-        while (quad >= 0)
+        if (grouped.Length < painted.Length)
         {
-            // A full batch is drawn here, not inside a run, and a drawn batch forgets its texture.
-            Rlgl.CheckRenderBatchLimit(4 * QuadsPerRun);
-            Rlgl.SetTexture(plan.Texture(group));
-            Rlgl.Begin(DrawMode.Quads);
-            var color = colors[quad];
-            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            for (var n = 0; n < QuadsPerRun && quad >= 0; n++, quad = plan.Next(quad))
+            grouped = new QuadVertex[painted.Length];
+        }
+
+        if (groupStarts.Length < plan.GroupCount)
+        {
+            groupStarts = new int[Math.Max(plan.GroupCount, groupStarts.Length * 2)];
+        }
+
+        var written = 0;
+        for (var g = 0; g < plan.GroupCount; g++)
+        {
+            groupStarts[g] = written;
+            for (var quad = plan.First(g); quad >= 0; quad = plan.Next(quad))
             {
-                if (colors[quad] != color)
-                {
-                    color = colors[quad];
-                    Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-                }
-
-                var depth = shape ? plan.Slot(quad) : 0f;
-                var at = quad * 4;
-                for (var i = at; i < at + 4; i++)
-                {
-                    Rlgl.TexCoord2f(uvs[i].X, uvs[i].Y);
-                    if (shape)
-                    {
-                        Rlgl.Vertex3f(corners[i].X, corners[i].Y, depth);
-                    }
-                    else
-                    {
-                        Rlgl.Vertex2f(corners[i].X, corners[i].Y);
-                    }
-                }
+                painted.AsSpan(quad * 4, 4).CopyTo(grouped.AsSpan(written * 4, 4));
+                written++;
             }
+        }
 
-            Rlgl.End();
+        return groupStarts;
+    }
+
+    /// <summary>What raylib's own batch sets before each of its draws: the transform, and a white tint for the default program.</summary>
+    private static void SetCommon(Raylib_cs.Shader shader, Matrix4x4 mvp)
+    {
+        var mvpAt = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        if (mvpAt >= 0)
+        {
+            Rlgl.SetUniformMatrix(mvpAt, mvp);
+        }
+
+        var tintAt = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (tintAt >= 0)
+        {
+            var white = Vector4.One;
+            Rlgl.SetUniform(tintAt, &white, (int)ShaderUniformDataType.Vec4, 1);
         }
     }
 
@@ -258,11 +278,12 @@ internal sealed unsafe class UiBatch : IDisposable
             outlineColorTable[i] = style.OutlineColor.ToVector4();
         }
 
+        // The program is the one bound: raylib's setters would bind it again.
         fixed (Vector4* size = sizeTable, line = lineTable, outlineColor = outlineColorTable)
         {
-            RL.SetShaderValueV(program.Shader, program.Sizes, size, ShaderUniformDataType.Vec4, styles.Length);
-            RL.SetShaderValueV(program.Shader, program.Lines, line, ShaderUniformDataType.Vec4, styles.Length);
-            RL.SetShaderValueV(program.Shader, program.OutlineColors, outlineColor, ShaderUniformDataType.Vec4, styles.Length);
+            Rlgl.SetUniform(program.Sizes, size, (int)ShaderUniformDataType.Vec4, styles.Length);
+            Rlgl.SetUniform(program.Lines, line, (int)ShaderUniformDataType.Vec4, styles.Length);
+            Rlgl.SetUniform(program.OutlineColors, outlineColor, (int)ShaderUniformDataType.Vec4, styles.Length);
         }
     }
 
