@@ -16,12 +16,25 @@ internal static class Backdrop
     /// <summary>Past this distance from the camera (to a piece's middle) a piece is drawn in its far version.</summary>
     private const float FarDistance = 18f;
 
+    /// <summary>
+    /// Past this distance a piece is drawn in its distant version: a lollipop top is then at most
+    /// about thirty pixels wide and a giant tooth's face a few, in a fog a third thick or more.
+    /// </summary>
+    private const float DistantDistance = 36f;
+
     // Before the props, which are built from them (static fields start in the order they are written).
     private static readonly Mesh FullCandyRing = MeshBuilder.Torus(0.55f, 0.09f, 24, 6);
     private static readonly Mesh FarCandyRing = MeshBuilder.Torus(0.55f, 0.09f, 18, 5);
+    private static readonly Mesh DistantCandyRing = MeshBuilder.Torus(0.55f, 0.09f, 12, 4);
 
-    // A lollipop's round top faces the camera, its outline plain to see even in a far piece: it keeps its detail.
+    // A lollipop's round top faces the camera, its outline plain to see even in a far piece: it keeps
+    // its detail until it is small.
     private static readonly Mesh CandyBall = MeshBuilder.Sphere(1f, 10);
+    private static readonly Mesh DistantCandyBall = MeshBuilder.Sphere(1f, 8);
+
+    // A cloud puff is big on screen even far off: distant clouds keep the far puffs.
+    private static readonly Mesh FullPuff = MeshBuilder.Sphere(1f, 10);
+    private static readonly Mesh FarPuff = MeshBuilder.Sphere(1f, 6);
 
     public static SceneObject Build()
     {
@@ -35,7 +48,7 @@ internal static class Backdrop
         {
             var props = new SceneObject("Props", root) { Layer = GameLayers.Background }.AddComponent<MeshRenderer>();
             props.Mesh = PropMeshes[i];
-            props.SetDistantMeshes(new DistantMesh(FarPropMeshes[i], FarDistance));
+            props.SetDistantMeshes(new DistantMesh(FarPropMeshes[i], FarDistance), new DistantMesh(DistantPropMeshes[i], DistantDistance));
             props.SharedMaterial = ContentMaterials.Lit;
         }
 
@@ -51,7 +64,14 @@ internal static class Backdrop
     /// <summary>The same pieces made of plainer shapes (the same random placements), for afar.</summary>
     private static Mesh[] FarPropMeshes { get; } = Detail.Reduced(BuildProps);
 
-    private static Mesh CandyRing => Detail.Far ? FarCandyRing : FullCandyRing;
+    /// <summary>The same pieces plainer still, for the fogged end of the view.</summary>
+    private static Mesh[] DistantPropMeshes { get; } = Detail.Distant(BuildProps);
+
+    private static Mesh CandyRing => Detail.AtDistant ? DistantCandyRing : Detail.Far ? FarCandyRing : FullCandyRing;
+
+    private static Mesh CandyTop => Detail.AtDistant ? DistantCandyBall : CandyBall;
+
+    private static Mesh Puff => Detail.Far ? FarPuff : FullPuff;
 
     private static Mesh[] BuildProps()
     {
@@ -118,16 +138,16 @@ internal static class Backdrop
     {
         sculpt.Add(Primitives.Cylinder, Color.White, at + new Vector3(0f, height * 0.5f, 0f), new Vector3(0.1f, height * 0.5f, 0.1f));
         var top = at + new Vector3(0f, height + 0.6f, 0f);
-        sculpt.Add(CandyBall, colour, top, new Vector3(0.85f, 0.85f, 0.3f));
+        sculpt.Add(CandyTop, colour, top, new Vector3(0.85f, 0.85f, 0.3f));
         sculpt.Add(CandyRing, Color.Lerp(colour, Color.White, 0.55f), top + new Vector3(0f, 0f, 0.22f), null, new Vector3(90f, 0f, 0f));
     }
 
     private static void Cloud(Sculpt sculpt, Vector3 at, float size)
     {
         var white = Color.FromHex("#FFFFFF");
-        sculpt.LowBall(white, at, new Vector3(1.3f, 0.8f, 0.8f) * size);
-        sculpt.LowBall(white, at + (new Vector3(1.1f, -0.2f, 0f) * size), new Vector3(0.9f, 0.6f, 0.7f) * size);
-        sculpt.LowBall(white, at + (new Vector3(-1.1f, -0.25f, 0.1f) * size), new Vector3(0.8f, 0.55f, 0.6f) * size);
-        sculpt.LowBall(white, at + (new Vector3(0.2f, 0.5f, 0f) * size), new Vector3(0.8f, 0.6f, 0.6f) * size);
+        sculpt.Add(Puff, white, at, new Vector3(1.3f, 0.8f, 0.8f) * size);
+        sculpt.Add(Puff, white, at + (new Vector3(1.1f, -0.2f, 0f) * size), new Vector3(0.9f, 0.6f, 0.7f) * size);
+        sculpt.Add(Puff, white, at + (new Vector3(-1.1f, -0.25f, 0.1f) * size), new Vector3(0.8f, 0.55f, 0.6f) * size);
+        sculpt.Add(Puff, white, at + (new Vector3(0.2f, 0.5f, 0f) * size), new Vector3(0.8f, 0.6f, 0.6f) * size);
     }
 }

@@ -103,9 +103,10 @@ public static class FinishLineTemplate
     private static Mesh Balloon(Color colour)
     {
         var balloon = new Sculpt("Balloon");
-        balloon.Ball(colour, Vector3.Zero, new Vector3(0.42f, 0.5f, 0.42f));
+        // A few dozen pixels wide at the nearest, the glint a few: a little-coarser ball looks as round.
+        balloon.Add(Primitives.PartSphere, colour, Vector3.Zero, new Vector3(0.42f, 0.5f, 0.42f));
         balloon.Add(Primitives.Cone, colour, new Vector3(0f, -0.52f, 0f), new Vector3(0.08f, 0.06f, 0.08f), new Vector3(180f, 0f, 0f));
-        balloon.Add(Primitives.SmallSphere, Color.White, new Vector3(-0.14f, 0.2f, 0.3f), new Vector3(0.08f, 0.12f, 0.05f));
+        balloon.Add(Primitives.TinySphere, Color.White, new Vector3(-0.14f, 0.2f, 0.3f), new Vector3(0.08f, 0.12f, 0.05f));
         return balloon.Mesh;
     }
 }

@@ -42,6 +42,10 @@ internal static class FinisherSculpts
     private static readonly Color Rubber = Color.FromHex("#2A2238");
     private static readonly Color BibBlue = Color.FromHex("#9FD8FF");
 
+    // Before the meshes below, which are built from them (static fields start in the order they are written).
+    private static readonly Mesh FullHoseTube = MeshBuilder.Cylinder(1f, 2f, 10);
+    private static readonly Mesh HoseJoint = MeshBuilder.Sphere(1f, 4);
+
     /// <summary>Where the haze wall stands (x) and how wide it is, in the finisher's space: in front of the ground's far edge, wide enough for any window.</summary>
     private const float HazeDistance = -18f;
     private const float HazeWidth = 200f;
@@ -113,18 +117,19 @@ internal static class FinisherSculpts
         var mouth = new Sculpt("Finisher mouth");
         var c = MouthCentre;
 
-        // The dark inside, deepest in the middle.
-        mouth.Ball(Palette.Mouth, c + new Vector3(-0.9f, 0f, 0f), new Vector3(0.6f, 2.25f, 3.55f));
+        // The dark inside, deepest in the middle; the lips hide its outline.
+        mouth.Add(Primitives.PartSphere, Palette.Mouth, c + new Vector3(-0.9f, 0f, 0f), new Vector3(0.6f, 2.25f, 3.55f));
         mouth.Add(Primitives.PartSphere, Color.Lerp(Palette.Mouth, Color.Black, 0.4f), c + new Vector3(-0.7f, -0.2f, 0f), new Vector3(0.45f, 1.3f, 2.4f));
 
-        // The upper gum the teeth hang from, and the lower one under the tongue.
-        var gum = MeshBuilder.Capsule(0.42f, 7.2f, Detail.Segments(16));
+        // The upper gum the teeth hang from, and the lower one under the tongue: long bands whose
+        // ends the lips hide, so a dozen steps round them is as smooth.
+        var gum = MeshBuilder.Capsule(0.42f, 7.2f, Detail.Segments(12));
         mouth.Add(gum, Palette.Gum, RowCentre + new Vector3(-0.05f, (ToothSize.Y * 0.5f) + 0.18f, 0f), new Vector3(1f, 1f, 1f), new Vector3(90f, 0f, 0f));
         mouth.Add(gum, Palette.Gum, c + new Vector3(-0.1f, -1.75f, 0f), new Vector3(1.1f, 0.8f, 0.9f), new Vector3(90f, 0f, 0f));
 
         // A fat tongue resting in the bottom of the mouth, with its middle groove.
         mouth.Ball(Palette.Tongue, c + new Vector3(-0.05f, -1.3f, 0f), new Vector3(1.05f, 0.55f, 2.3f));
-        mouth.Add(Primitives.PartSphere, Color.Lerp(Palette.Tongue, Palette.Mouth, 0.35f), c + new Vector3(0.35f, -0.9f, 0f), new Vector3(0.55f, 0.12f, 0.12f));
+        mouth.Add(Primitives.SmallSphere, Color.Lerp(Palette.Tongue, Palette.Mouth, 0.35f), c + new Vector3(0.35f, -0.9f, 0f), new Vector3(0.55f, 0.12f, 0.12f));
 
         Lips(mouth, c + new Vector3(0.25f, 0f, 0f));
         return mouth.Mesh;
@@ -139,10 +144,11 @@ internal static class FinisherSculpts
         const float halfHeight = 3.7f;
         const float halfWidth = 4.05f;
         mouth.Add(ShapedLips(halfHeight, halfWidth), Lip, centre, null, new Vector3(0f, 0f, 90f));
-        mouth.Add(Primitives.PartSphere, LipShine, centre + new Vector3(0.55f, -halfHeight - 0.45f, 0.8f), new Vector3(0.16f, 0.14f, 0.75f));
+        // The shines are thin slivers on the lips: small spheres are as smooth.
+        mouth.Add(Primitives.SmallSphere, LipShine, centre + new Vector3(0.55f, -halfHeight - 0.45f, 0.8f), new Vector3(0.16f, 0.14f, 0.75f));
         foreach (var side in new[] { -1f, 1f })
         {
-            mouth.Add(Primitives.PartSphere, LipShine, centre + new Vector3(0.45f, halfHeight + 0.2f, side * 1.7f), new Vector3(0.12f, 0.1f, 0.4f));
+            mouth.Add(Primitives.SmallSphere, LipShine, centre + new Vector3(0.45f, halfHeight + 0.2f, side * 1.7f), new Vector3(0.12f, 0.1f, 0.4f));
         }
     }
 
@@ -277,6 +283,9 @@ internal static class FinisherSculpts
         return dressing.Mesh;
     }
 
+    // The hose is a few pixels thick in the finisher's view; its joints only fill the bends.
+    private static Mesh HoseTube => Detail.AtDistant ? Primitives.Cylinder : FullHoseTube;
+
     /// <summary>A soft tube through four points (a cubic curve), in short straight pieces.</summary>
     private static void Hose(Sculpt sculpt, Vector3[] points)
     {
@@ -291,8 +300,8 @@ internal static class FinisherSculpts
             var along = next - previous;
             var length = along.Length();
             var turn = Rotation.FromToRotation(Vector3.UnitY, along / length);
-            sculpt.Add(Primitives.Cylinder, Rubber, Sculpt.Place((previous + next) * 0.5f, new Vector3(radius, (length * 0.5f) + 0.04f, radius), turn));
-            sculpt.TinyBall(Rubber, next, new Vector3(radius));
+            sculpt.Add(HoseTube, Rubber, Sculpt.Place((previous + next) * 0.5f, new Vector3(radius, (length * 0.5f) + 0.04f, radius), turn));
+            sculpt.Add(HoseJoint, Rubber, next, new Vector3(radius));
             previous = next;
         }
     }

@@ -35,9 +35,9 @@ internal static class HeadSculpt
         AddBrow(face, look, side: 19f);
         AddCheek(face, side: -34f);
         AddCheek(face, side: 34f);
-        AddStatic(face, Primitives.Sphere, look.SkinShade, OnFace(13f, 0f, -0.035f), new Vector3(0.11f, 0.1f, 0.12f), AlongFace(13f, 0f));
-        AddStatic(face, Primitives.Sphere, look.SkinShade, OnFace(22f, -90f, -0.06f), new Vector3(0.11f, 0.22f, 0.17f), AlongFace(22f, -90f));
-        AddStatic(face, Primitives.Sphere, look.SkinShade, OnFace(22f, 90f, -0.06f), new Vector3(0.11f, 0.22f, 0.17f), AlongFace(22f, 90f));
+        AddStatic(face, Primitives.PartSphere, look.SkinShade, OnFace(13f, 0f, -0.035f), new Vector3(0.11f, 0.1f, 0.12f), AlongFace(13f, 0f));
+        AddStatic(face, Primitives.PartSphere, look.SkinShade, OnFace(22f, -90f, -0.06f), new Vector3(0.11f, 0.22f, 0.17f), AlongFace(22f, -90f));
+        AddStatic(face, Primitives.PartSphere, look.SkinShade, OnFace(22f, 90f, -0.06f), new Vector3(0.11f, 0.22f, 0.17f), AlongFace(22f, 90f));
         if (look.Freckles)
         {
             AddFreckles(face, look);
@@ -82,9 +82,9 @@ internal static class HeadSculpt
         var turn = AlongFace(up, side);
         var eye = new Mesh("Eye");
         var white = look.IsZombie ? Color.FromHex("#F4F1C8") : Palette.EyeWhite;
-        eye.Merge(Primitives.Sphere, Sculpt.Place(centre, new Vector3(0.17f, 0.1f, 0.2f) * scale, turn), white);
+        eye.Merge(Primitives.PartSphere, Sculpt.Place(centre, new Vector3(0.17f, 0.1f, 0.2f) * scale, turn), white);
         eye.Merge(Primitives.SmallSphere, Sculpt.Place(OnFace(up - 1f, side, 0.04f), new Vector3(0.085f, 0.05f, 0.1f) * (look.IsZombie ? 0.8f * scale : scale), turn), Palette.Pupil);
-        eye.Merge(Primitives.SmallSphere, Sculpt.Place(OnFace(up + 3f, side - 3f, 0.085f), new Vector3(0.03f) * scale, turn), Color.White);
+        eye.Merge(Primitives.TinySphere, Sculpt.Place(OnFace(up + 3f, side - 3f, 0.085f), new Vector3(0.03f) * scale, turn), Color.White);
         MeshShapes.WithMoods(
             eye,
             v => new Vector3(0f, 0f, v.Z > centre.Z ? -(v.Z - centre.Z) * 0.6f : -0.02f),
@@ -134,7 +134,7 @@ internal static class HeadSculpt
             {
                 var up = 12f + rng.Range(-4f, 4f);
                 var at = side + rng.Range(-7f, 7f);
-                AddStatic(face, Primitives.SmallSphere, freckle, OnFace(up, at, -0.008f), new Vector3(0.022f, 0.01f, 0.022f), AlongFace(up, at));
+                AddStatic(face, Primitives.TinySphere, freckle, OnFace(up, at, -0.008f), new Vector3(0.022f, 0.01f, 0.022f), AlongFace(up, at));
             }
         }
     }

@@ -117,7 +117,7 @@ public static class HeadTemplates
     {
         var row = new SceneObject(name, mouth.SceneObject).AddComponent<MeshRenderer>();
         row.Mesh = MouthSculpt.TeethRow(look, top);
-        row.SetDistantMeshes(new DistantMesh(MouthSculpt.FarTeethRow(look, top), MidDistance));
+        row.SetDistantMeshes(new DistantMesh(MouthSculpt.FarTeethRow(look, top), FarDistance));
         row.SharedMaterials = [ContentMaterials.Teeth, ContentMaterials.NeutralTeeth];
         return row;
     }

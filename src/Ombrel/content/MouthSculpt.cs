@@ -38,7 +38,7 @@ internal static class MouthSculpt
     private static readonly MeshCache Made = new();
 
     // Before the meshes below, which are built from it (static fields start in the order they are written).
-    private static readonly Mesh DirtLump = MeshBuilder.Sphere(1f, 10);
+    private static readonly Mesh DirtLump = MeshBuilder.Sphere(1f, 8);
 
     public static Mesh Inside { get; } = BuildInside();
 
@@ -71,7 +71,7 @@ internal static class MouthSculpt
         return Made.Get(key, (look, top), static row => BuildRow(row.look, row.top));
     }
 
-    /// <summary>The same row with plainer teeth (bevelled rather than rounded), for a head a little way off.</summary>
+    /// <summary>The same row with plain boxes for teeth, for a head far off.</summary>
     public static Mesh FarTeethRow(HeadLook look, bool top)
     {
         var key = look.Name + (top ? " top far" : " bottom far");
@@ -95,8 +95,10 @@ internal static class MouthSculpt
             var x = MathX.Lerp(-0.29f, 0.29f, i / (float)(TeethPerRow - 1));
             var front = top && (i == 2 || i == 3);
             var length = (RowGumZ - RowTipZ) * (front ? 1.18f : 1f) * (look.IsZombie ? rng.Range(0.8f, 1.15f) : 1f);
-            // Plainer teeth are bevelled once instead of rounded, with a smaller bevel so they look as full.
-            var tooth = Detail.Far ? MeshBuilder.RoundedBox(new Vector3(0.092f, 0.08f, length), 0.02f, 2) : MeshBuilder.RoundedBox(new Vector3(0.092f, 0.08f, length), 0.035f, 4);
+            // A tooth is a dozen pixels wide at the nearest: one step around each rounded edge is as
+            // round as more. Far off, where it is a few pixels, a plain box.
+            var size = new Vector3(0.092f, 0.08f, length);
+            var tooth = Detail.Far ? MeshBuilder.Box(size) : MeshBuilder.RoundedBox(size, 0.03f, 2);
             var lean = look.IsZombie ? rng.Range(-14f, 14f) : 0f;
             var centre = new Vector3(x, 0.025f, sign * (RowGumZ - (length * 0.5f)));
             var placed = new Mesh("Tooth");
@@ -125,8 +127,9 @@ internal static class MouthSculpt
     private static Mesh BuildInside()
     {
         var inside = new Sculpt("Mouth inside");
-        inside.Ball(Palette.Mouth, new Vector3(0f, -0.06f, 0f), new Vector3(0.43f, 0.1f, 0.3f));
-        inside.Ball(Color.Lerp(Palette.Mouth, Color.Black, 0.35f), new Vector3(0f, -0.035f, 0f), new Vector3(0.3f, 0.06f, 0.17f));
+        // Seen only through the lips, which hide its outline.
+        inside.Add(Primitives.PartSphere, Palette.Mouth, new Vector3(0f, -0.06f, 0f), new Vector3(0.43f, 0.1f, 0.3f));
+        inside.Add(Primitives.PartSphere, Color.Lerp(Palette.Mouth, Color.Black, 0.35f), new Vector3(0f, -0.035f, 0f), new Vector3(0.3f, 0.06f, 0.17f));
         var gum = MeshBuilder.Capsule(0.06f, 0.7f, Detail.Segments(10));
         inside.Add(gum, Palette.Gum, new Vector3(0f, 0.005f, -RowGumZ + 0.01f), null, new Vector3(0f, 0f, 90f));
         inside.Add(gum, Palette.Gum, new Vector3(0f, 0.005f, RowGumZ - 0.01f), null, new Vector3(0f, 0f, 90f));
@@ -137,8 +140,8 @@ internal static class MouthSculpt
     private static Mesh BuildTongueIn()
     {
         var tongue = new Sculpt("Tongue in");
-        tongue.Ball(Palette.Tongue, new Vector3(0f, 0.0f, 0.07f), new Vector3(0.24f, 0.05f, 0.15f));
-        tongue.Ball(Color.Lerp(Palette.Tongue, Palette.Mouth, 0.35f), new Vector3(0f, 0.03f, 0.06f), new Vector3(0.02f, 0.025f, 0.1f));
+        tongue.Add(Primitives.PartSphere, Palette.Tongue, new Vector3(0f, 0.0f, 0.07f), new Vector3(0.24f, 0.05f, 0.15f));
+        tongue.Add(Primitives.SmallSphere, Color.Lerp(Palette.Tongue, Palette.Mouth, 0.35f), new Vector3(0f, 0.03f, 0.06f), new Vector3(0.02f, 0.025f, 0.1f));
         return tongue.Mesh;
     }
 
@@ -186,8 +189,8 @@ internal static class MouthSculpt
     {
         var dirt = new Sculpt("Dirt");
         dirt.Add(DirtLump, color, Vector3.Zero, new Vector3(0.085f, 0.05f, 0.075f));
-        dirt.Add(DirtLump, Color.Lerp(color, Color.Black, 0.2f), new Vector3(0.05f, 0.02f, 0.03f), new Vector3(0.045f));
-        dirt.Add(Primitives.SmallSphere, Color.Lerp(color, Color.White, 0.15f), new Vector3(-0.04f, 0.025f, -0.03f), new Vector3(0.035f));
+        dirt.TinyBall(Color.Lerp(color, Color.Black, 0.2f), new Vector3(0.05f, 0.02f, 0.03f), new Vector3(0.045f));
+        dirt.TinyBall(Color.Lerp(color, Color.White, 0.15f), new Vector3(-0.04f, 0.025f, -0.03f), new Vector3(0.035f));
         return dirt.Mesh;
     }
 }

@@ -28,9 +28,10 @@ internal static class Primitives
 
     /// <summary>
     /// Radius 1, a little coarser: for a part a few dozen pixels wide even close up (a big face's
-    /// nose, cheeks, pupils and shines), where it looks as round as <see cref="Sphere"/>.
+    /// nose, cheeks, pupils and shines; a track head's eyes, nose and ears), where it looks as round
+    /// as <see cref="Sphere"/>.
     /// </summary>
-    public static Mesh PartSphere => Detail.Pick(Spheres[1], Spheres[1], Spheres[2], Spheres[3]);
+    public static Mesh PartSphere => Detail.Pick(Spheres[1], Spheres[2], Spheres[2], Spheres[3]);
 
     /// <summary>A coarser radius-1 sphere for small bits (pupils, puffs, curls).</summary>
     public static Mesh SmallSphere => Detail.Pick(SmallSpheres[0], SmallSpheres[1], SmallSpheres[2], SmallSpheres[3]);

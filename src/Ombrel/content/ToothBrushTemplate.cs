@@ -159,9 +159,10 @@ public static class ToothBrushTemplate
     private static Mesh BuildBlob(Color paste, Color stripe)
     {
         var blob = new Sculpt("Paste Blob");
-        blob.Ball(paste, new Vector3(0f, 0.1f, 0f), new Vector3(0.34f, 0.14f, 0.34f));
-        blob.Ball(stripe, new Vector3(0.03f, 0.22f, 0.02f), new Vector3(0.25f, 0.1f, 0.25f));
-        blob.Ball(paste, new Vector3(0.02f, 0.31f, 0f), new Vector3(0.18f, 0.09f, 0.18f));
+        // A few dozen pixels on screen: a little-coarser base and small top balls look as round.
+        blob.Add(Primitives.PartSphere, paste, new Vector3(0f, 0.1f, 0f), new Vector3(0.34f, 0.14f, 0.34f));
+        blob.LowBall(stripe, new Vector3(0.03f, 0.22f, 0.02f), new Vector3(0.25f, 0.1f, 0.25f));
+        blob.LowBall(paste, new Vector3(0.02f, 0.31f, 0f), new Vector3(0.18f, 0.09f, 0.18f));
         blob.Add(Primitives.Cone, paste, new Vector3(0.05f, 0.42f, 0f), new Vector3(0.08f, 0.07f, 0.08f), new Vector3(0f, 0f, -25f));
         return blob.Mesh;
     }

@@ -23,7 +23,7 @@ public sealed class FarHeadTests
     public void Plainer_meshes_keep_the_shape_and_the_faces_in_fewer_triangles_the_farther_they_are_for(string name)
     {
         var look = HeadLooks.Humans.Concat(HeadLooks.Zombies).Single(l => l.Name == name);
-        // Full, mid (null: the far one serves from the mid distance on), far.
+        // Full, mid (null: the full one serves until the far one takes over), far.
         (Mesh Near, Mesh? Mid, Mesh Far)[] levels =
         [
             (HeadSculpt.Skin(look), HeadSculpt.MidSkin(look), HeadSculpt.FarSkin(look)),
@@ -49,8 +49,11 @@ public sealed class FarHeadTests
             }
         }
 
-        // The skin is the bulk of a head: a mid one is well under two thirds of the full one.
-        Assert.True(HeadSculpt.MidSkin(look).TriangleCount <= HeadSculpt.Skin(look).TriangleCount * 0.65f);
+        // The skin is the bulk of a head, and a track head is at most about a third of the screen
+        // wide: even the full skin keeps to a budget, and a mid one is well under it.
+        var skin = HeadSculpt.Skin(look).TriangleCount;
+        Assert.True(skin <= 9000, $"{skin} triangles in the full skin");
+        Assert.True(HeadSculpt.MidSkin(look).TriangleCount <= skin * 0.8f, $"{HeadSculpt.MidSkin(look).TriangleCount} mid triangles for {skin}");
 
         // Asked again, the same shared meshes come back.
         Assert.Same(HeadSculpt.MidSkin(look), HeadSculpt.MidSkin(look));
