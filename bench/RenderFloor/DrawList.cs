@@ -19,6 +19,9 @@ internal sealed class Draw
     /// <summary>UI: the pixels its signed-distance shapes covered (<see cref="Size"/>: its textured quads').</summary>
     public float ShapePixels { get; init; }
 
+    /// <summary>A mesh the game drew with its untextured lit program.</summary>
+    public bool Untextured { get; init; }
+
     /// <summary>The UI's draws in the game (0: not recorded, an older list).</summary>
     public int UiDraws { get; init; }
 
@@ -95,7 +98,7 @@ internal sealed class DrawList
                     frame?.Add(new Draw { Kind = DrawKind.Camera, Camera = view, Matrix = Matrix(f, 9) });
                     break;
                 case "mesh":
-                    frame?.Add(new Draw { Kind = DrawKind.Mesh, Mesh = Int(f[1]), Blended = f[5] == "blend", Matrix = Matrix(f, 7) });
+                    frame?.Add(new Draw { Kind = DrawKind.Mesh, Mesh = Int(f[1]), Untextured = f[4] == Engine.Raylib.Shaders.LitShader.UntexturedName, Blended = f[5] == "blend", Matrix = Matrix(f, 7) });
                     break;
                 case "particles":
                     frame?.Add(new Draw { Kind = DrawKind.Particles, Count = Int(f[1]), Size = Float(f[2]), Blended = true });

@@ -40,13 +40,10 @@ internal static unsafe class Floor
         var width = RL.GetRenderWidth();
         var height = RL.GetRenderHeight();
 
-        var shader = RL.LoadShaderFromMemory(Engine.Raylib.Shaders.DefaultStages.Vertex, Engine.Raylib.Shaders.LitShader.Fragment);
-        var uniforms = new LitUniforms(shader);
+        var lit = new LitPrograms();
         var ui = new UiProgram(
             RL.LoadShaderFromMemory(Engine.Raylib.Shaders.DefaultStages.FlatVertex, Engine.Raylib.Shaders.UiShader.Textured),
             RL.LoadShaderFromMemory(Engine.Raylib.Shaders.UiShader.ShapeVertex, Engine.Raylib.Shaders.UiShader.Shape(0)));
-        var material = RL.LoadMaterialDefault();
-        material.Shader = shader;
         var meshes = new Mesh[list.Meshes.Count];
         for (var m = 0; m < meshes.Length; m++)
         {
@@ -74,7 +71,7 @@ internal static unsafe class Floor
                 RL.BeginTextureMode(target!.Value);
             }
 
-            DrawFrame(frame, meshes, material, uniforms, withUi ? ui : null, width, height, list);
+            DrawFrame(frame, meshes, lit, withUi ? ui : null, width, height, list);
             if (hasPass)
             {
                 RL.EndTextureMode();
@@ -127,7 +124,7 @@ internal static unsafe class Floor
             RL.UnloadRenderTexture(t);
         }
 
-        RL.UnloadShader(shader);
+        lit.Unload();
         ui.Unload();
         RL.CloseWindow();
         return 0;
@@ -136,7 +133,7 @@ internal static unsafe class Floor
     private const int GlFront = 0;
     private const int GlBack = 1;
 
-    private static void DrawFrame(Draw[] frame, Mesh[] meshes, Material material, LitUniforms uniforms, UiProgram? ui, int width, int height, DrawList list)
+    private static void DrawFrame(Draw[] frame, Mesh[] meshes, LitPrograms lit, UiProgram? ui, int width, int height, DrawList list)
     {
         var sx = width / (float)list.Width;
         var sy = height / (float)list.Height;
@@ -168,7 +165,7 @@ internal static unsafe class Floor
             }
 
             Occluders(frame, d + 1, end, width, height, sx, sy);
-            uniforms.Set(camera);
+            lit.Set(camera);
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(frame[d].Matrix));
             Rlgl.SetMatrixModelView(Matrix4x4.Identity);
             Rlgl.EnableDepthTest();
@@ -180,7 +177,7 @@ internal static unsafe class Floor
             {
                 if (frame[i].Kind == DrawKind.Mesh && !frame[i].Blended)
                 {
-                    RL.DrawMesh(meshes[frame[i].Mesh], material, Matrix4x4.Transpose(frame[i].Matrix));
+                    RL.DrawMesh(meshes[frame[i].Mesh], lit.For(frame[i]), Matrix4x4.Transpose(frame[i].Matrix));
                 }
             }
 
@@ -190,7 +187,7 @@ internal static unsafe class Floor
             {
                 if (frame[i].Kind == DrawKind.Mesh && frame[i].Blended)
                 {
-                    RL.DrawMesh(meshes[frame[i].Mesh], material, Matrix4x4.Transpose(frame[i].Matrix));
+                    RL.DrawMesh(meshes[frame[i].Mesh], lit.For(frame[i]), Matrix4x4.Transpose(frame[i].Matrix));
                 }
             }
 
@@ -419,6 +416,42 @@ internal static unsafe class Floor
             var texture = RL.LoadTextureFromImage(image);
             RL.UnloadImage(image);
             return texture;
+        }
+    }
+
+    /// <summary>The game's lit programs: textured, and the variant the game draws untextured materials with.</summary>
+    private sealed class LitPrograms
+    {
+        private readonly Material textured = Load(Engine.Raylib.Shaders.LitShader.Source);
+        private readonly Material untextured = Load(Engine.Raylib.Shaders.LitShader.Source.Untextured!);
+        private readonly LitUniforms texturedUniforms;
+        private readonly LitUniforms untexturedUniforms;
+
+        public LitPrograms()
+        {
+            texturedUniforms = new LitUniforms(textured.Shader);
+            untexturedUniforms = new LitUniforms(untextured.Shader);
+        }
+
+        public Material For(Draw draw) => draw.Untextured ? untextured : textured;
+
+        public void Set(CameraView view)
+        {
+            texturedUniforms.Set(view);
+            untexturedUniforms.Set(view);
+        }
+
+        public void Unload()
+        {
+            RL.UnloadShader(textured.Shader);
+            RL.UnloadShader(untextured.Shader);
+        }
+
+        private static Material Load(Engine.Rendering.ShaderSource source)
+        {
+            var material = RL.LoadMaterialDefault();
+            material.Shader = RL.LoadShaderFromMemory(source.VertexGlsl, source.FragmentGlsl);
+            return material;
         }
     }
 

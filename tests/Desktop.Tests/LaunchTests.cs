@@ -34,6 +34,9 @@ public sealed partial class LaunchTests(VirtualDisplay display)
         Assert.Contains(list, line => line.StartsWith("frame ", StringComparison.Ordinal) && line.EndsWith(" 0", StringComparison.Ordinal));
         Assert.Contains(list, line => line.StartsWith("mesh ", StringComparison.Ordinal));
 
+        // Lit materials without a texture draw with the untextured program (it compiled).
+        Assert.Contains(list, line => line.StartsWith("mesh ", StringComparison.Ordinal) && line.Contains(" Game/Lit/Untextured opaque ", StringComparison.Ordinal));
+
         // The UI line: quads, pixels, then its draws and which of them were shape draws.
         var ui = list.Select(line => UiLine().Match(line)).Last(m => m.Success);
         var (quads, uiDraws) = (int.Parse(ui.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(ui.Groups[2].Value, CultureInfo.InvariantCulture));

@@ -77,7 +77,7 @@ internal sealed partial class CameraRenderer
         {
             var system = systems[i];
             var material = system.Material;
-            var shader = shaders.Resolve(material?.ShaderName ?? ParticleShader.Name);
+            var shader = material is null ? shaders.Resolve(ParticleShader.Name) : shaders.Resolve(material);
             var source = shader.Source;
             if (system.RenderMode == ParticleRenderMode.Mesh)
             {
@@ -104,7 +104,7 @@ internal sealed partial class CameraRenderer
     /// <summary>Draws the triangle in the state a mesh of this material is drawn in, if that state is new.</summary>
     private bool WarmMesh(Engine.Rendering.Material material, GpuMesh triangle, in Matrix4x4 model, bool particle = false)
     {
-        var shader = shaders.Resolve(material.ShaderName);
+        var shader = shaders.Resolve(material);
         var source = shader.Source;
         var blended = particle || material.RenderQueue >= Engine.Rendering.Shader.TransparentThreshold;
         var depthWrite = source.DepthWrite ?? (!blended && !particle);

@@ -321,7 +321,7 @@ internal sealed unsafe partial class CameraRenderer : IDisposable
                 {
                     Mesh = gpu,
                     Material = material,
-                    Shader = shaders.Resolve(material.ShaderName),
+                    Shader = shaders.Resolve(material),
                     Model = model,
                     Queue = material.RenderQueue,
                     Layer = renderer.SceneObject.Layer,
@@ -344,7 +344,7 @@ internal sealed unsafe partial class CameraRenderer : IDisposable
                 }
 
                 var material = system.Material;
-                var shader = shaders.Resolve(material?.ShaderName ?? ParticleShader.Name);
+                var shader = material is null ? shaders.Resolve(ParticleShader.Name) : shaders.Resolve(material);
                 transparent.Add(new DrawItem
                 {
                     Particles = system,

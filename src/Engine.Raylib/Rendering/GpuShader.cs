@@ -47,6 +47,9 @@ internal sealed unsafe class GpuShader : IDisposable
 
     public ShaderSource Source { get; }
 
+    /// <summary>The variant for materials without a main texture (null: this program draws them).</summary>
+    public GpuShader? Untextured { get; set; }
+
     /// <summary>The registered shader's version this program was compiled from.</summary>
     public int Version { get; }
 
@@ -101,6 +104,8 @@ internal sealed unsafe class GpuShader : IDisposable
 
     public void Dispose()
     {
+        Untextured?.Dispose();
+        Untextured = null;
         if (material.Maps != null)
         {
             RL.MemFree(material.Maps);

@@ -62,6 +62,13 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         return slot.Program ?? Fallback;
     }
 
+    /// <summary>The program a material draws with: its shader's untextured variant when it has one and the material has no main texture.</summary>
+    public GpuShader Resolve(Engine.Rendering.Material material)
+    {
+        var shader = Resolve(material.ShaderName);
+        return material.MainTexture is null && shader.Untextured is { } plain ? plain : shader;
+    }
+
     public void Dispose()
     {
         foreach (var slot in slots.Values)
@@ -90,7 +97,18 @@ internal sealed unsafe class ShaderLibrary : IDisposable
             return null;
         }
 
-        return new GpuShader(name, program, source, version);
+        var shader = new GpuShader(name, program, source, version);
+        if (source.Untextured is { } plain)
+        {
+            // Without it the textured program draws those materials too, at a higher cost.
+            shader.Untextured = Compile($"{name}/Untextured", plain, version);
+            if (shader.Untextured is null)
+            {
+                Log.Warning($"The untextured variant of shader '{name}' did not compile; its materials without a texture draw with the textured program");
+            }
+        }
+
+        return shader;
     }
 
     /// <summary>raylib's own program, the last resort when not even the built-in lit shader compiles.</summary>

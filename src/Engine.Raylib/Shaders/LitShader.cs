@@ -5,34 +5,55 @@ namespace Engine.Raylib.Shaders;
 /// <summary>
 /// "Game/Lit": the bright stylised look of the game. Soft wrapped diffuse from the sun, a sky and
 /// ground ambient, a small soft highlight and a rim light, over the material colour, the vertex
-/// colours and an optional texture; linear fog when the scene has it on.
+/// colours and an optional texture; linear fog when the scene has it on. Materials without a
+/// texture draw with a variant that neither samples nor interpolates texture coordinates: on a
+/// software renderer every value passed from vertex to pixel costs setup work per triangle.
 /// </summary>
 internal static class LitShader
 {
     public const string Name = "Game/Lit";
 
-    public static ShaderSource Source { get; } = new()
-    {
-        VertexGlsl = DefaultStages.Vertex,
-        FragmentGlsl = Fragment,
-        Properties =
-        [
-            ShaderProperty.Color("_Color", Color.White),
-            ShaderProperty.Texture("_MainTex"),
-            ShaderProperty.Float("_Wrap", 0.5f),
-            ShaderProperty.Color("_RimColor", new Color(1f, 1f, 1f, 0.35f)),
-            ShaderProperty.Float("_RimPower", 3f),
-            ShaderProperty.Float("_Gloss", 0.12f),
-        ],
-    };
+    /// <summary>The untextured variant's program name (as the draw lists record it).</summary>
+    public const string UntexturedName = Name + "/Untextured";
+
+    public static ShaderSource Source { get; } = Sources();
+
+    internal const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        #ifdef TEXTURED
+        in vec2 vertexTexCoord;
+        out vec2 fragTexCoord;
+        #endif
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+        #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord;
+        #endif
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
 
     internal const string Fragment = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
-        in vec2 fragTexCoord;
         in vec4 fragColor;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
         uniform sampler2D texture0;
+        #endif
         uniform vec4 colDiffuse;
         uniform float _Wrap;
         uniform vec4 _RimColor;
@@ -48,7 +69,10 @@ internal static class LitShader
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = colDiffuse * fragColor;
+        #ifdef TEXTURED
+            base *= texture(texture0, fragTexCoord);
+        #endif
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(_WorldSpaceCameraPos - fragPosition);
             // Two-sided surfaces: light the side that faces the viewer.
@@ -83,4 +107,26 @@ internal static class LitShader
             finalColor = vec4(lit, base.a);
         }
         """;
+
+    /// <summary>The textured program, with the untextured one as its variant.</summary>
+    private static ShaderSource Sources()
+    {
+        var untextured = new ShaderSource
+        {
+            VertexGlsl = Vertex,
+            FragmentGlsl = Fragment,
+            Properties =
+            [
+                ShaderProperty.Color("_Color", Color.White),
+                ShaderProperty.Texture("_MainTex"),
+                ShaderProperty.Float("_Wrap", 0.5f),
+                ShaderProperty.Color("_RimColor", new Color(1f, 1f, 1f, 0.35f)),
+                ShaderProperty.Float("_RimPower", 3f),
+                ShaderProperty.Float("_Gloss", 0.12f),
+            ],
+        };
+        return untextured with { VertexGlsl = WithTexture(Vertex), FragmentGlsl = WithTexture(Fragment), Untextured = untextured };
+    }
+
+    private static string WithTexture(string glsl) => glsl.Replace("#version 330\n", "#version 330\n#define TEXTURED\n", StringComparison.Ordinal);
 }

@@ -24,6 +24,12 @@ public sealed record ShaderSource
     /// <summary>Null: writes depth exactly when opaque.</summary>
     public bool? DepthWrite { get; init; }
 
+    /// <summary>
+    /// The same look for materials without a main texture, cheaper to draw (null: these sources
+    /// draw those materials too). Its render state is its own; keep it the same as this one's.
+    /// </summary>
+    public ShaderSource? Untextured { get; init; }
+
     /// <summary>The properties materials of this shader have, with their defaults.</summary>
     public IReadOnlyList<ShaderProperty> Properties { get; init; } = [];
 }
