@@ -36,6 +36,11 @@ public static class FinishLineTemplate
     /// <summary>Past this distance from the camera the arch and its balloons are drawn in their far versions.</summary>
     private const float FarDistance = 13f;
 
+    // Before the arch, which is built from it (static fields start in the order they are written).
+    private static readonly Mesh FullPillar = MeshBuilder.Cylinder(1f, 2f, 16, 0.25f, 3);
+
+    private static Mesh Pillar => Detail.Far ? Primitives.SoftCylinder : FullPillar;
+
     private static Mesh ArchMesh { get; } = BuildArch();
 
     private static Mesh FarArchMesh { get; } = Detail.Reduced(BuildArch);
@@ -56,11 +61,12 @@ public static class FinishLineTemplate
         var floor = HeadGeometry.FloorY;
         foreach (var side in new[] { -1f, 1f })
         {
-            arch.Add(Primitives.SoftCylinder, Color.White, new Vector3(side * 2.35f, floor + 2.3f, 0f), new Vector3(0.22f, 2.3f, 0.22f));
-            arch.Add(Primitives.SoftCylinder, Color.FromHex("#FF9EC4"), new Vector3(side * 2.35f, floor + 0.15f, 0f), new Vector3(0.34f, 0.15f, 0.34f));
+            // The pillars are a few dozen pixels wide at the nearest, their rings a few thick.
+            arch.Add(Pillar, Color.White, new Vector3(side * 2.35f, floor + 2.3f, 0f), new Vector3(0.22f, 2.3f, 0.22f));
+            arch.Add(Pillar, Color.FromHex("#FF9EC4"), new Vector3(side * 2.35f, floor + 0.15f, 0f), new Vector3(0.34f, 0.15f, 0.34f));
             for (var k = 0; k < 4; k++)
             {
-                arch.Add(MeshBuilder.Torus(0.22f, 0.05f, Detail.Segments(16), Detail.Segments(6)), Color.FromHex("#FF9EC4"), new Vector3(side * 2.35f, floor + 0.9f + (k * 0.95f), 0f));
+                arch.Add(MeshBuilder.Torus(0.22f, 0.05f, Detail.Segments(12), Detail.Segments(5)), Color.FromHex("#FF9EC4"), new Vector3(side * 2.35f, floor + 0.9f + (k * 0.95f), 0f));
             }
         }
 

@@ -203,8 +203,9 @@ internal static class FinisherSculpts
         var face = new Sculpt("Finisher face");
         face.Ball(Skin, new Vector3(-4.2f, 2.4f, 0f), new Vector3(3.8f, 6.4f, 6.1f));
 
-        // The muzzle the lips sit on, so no gap shows between them and the head.
-        face.Ball(Skin, MouthCentre + new Vector3(-1.75f, 0f, 0f), new Vector3(1.35f, 3.3f, 4.85f));
+        // The muzzle the lips sit on, so no gap shows between them and the head: skin on skin, its
+        // outline never shows.
+        face.Add(Primitives.PartSphere, Skin, MouthCentre + new Vector3(-1.75f, 0f, 0f), new Vector3(1.35f, 3.3f, 4.85f));
         face.Add(Primitives.PartSphere, Palette.Cheek, MouthCentre + new Vector3(-0.9f, 1.4f, 4.4f), new Vector3(0.5f, 0.75f, 0.9f));
         face.Add(Primitives.PartSphere, Palette.Cheek, MouthCentre + new Vector3(-0.9f, 1.4f, -4.4f), new Vector3(0.5f, 0.75f, 0.9f));
         face.Add(Primitives.PartSphere, Color.Lerp(Skin, Palette.Cheek, 0.45f), new Vector3(-0.55f, 4.25f, 0f), new Vector3(0.75f, 0.6f, 0.7f));
@@ -245,7 +246,7 @@ internal static class FinisherSculpts
     private static Mesh BuildTooth()
     {
         var tooth = new Mesh("Finisher tooth");
-        tooth.Merge(MeshBuilder.RoundedBox(ToothSize, 0.28f, 6), Matrix4x4.Identity, Palette.TeethHuman);
+        tooth.Merge(MeshBuilder.RoundedBox(ToothSize, 0.28f, 4), Matrix4x4.Identity, Palette.TeethHuman);
         var vertices = tooth.Vertices;
         var uvs = new Vector2[vertices.Length];
         var top = ToothSize.Y * 0.5f;

@@ -63,7 +63,7 @@ internal static class HeadSculpt
     private static void AddLips(Mesh face, HeadLook look)
     {
         var lips = new Mesh("Lips");
-        lips.Merge(MeshBuilder.Torus(1f, 0.14f, Detail.Segments(32), Detail.Segments(8)), Matrix4x4.CreateScale(0.46f, 0.4f, 0.32f), Color.Lerp(look.SkinShade, new Color(0.85f, 0.3f, 0.35f), 0.45f));
+        lips.Merge(MeshBuilder.Torus(1f, 0.14f, Detail.Segments(24), Detail.Segments(6)), Matrix4x4.CreateScale(0.46f, 0.4f, 0.32f), Color.Lerp(look.SkinShade, new Color(0.85f, 0.3f, 0.35f), 0.45f));
         HugHead(lips);
         MeshShapes.WithMoods(
             lips,
@@ -99,7 +99,7 @@ internal static class HeadSculpt
         var sideSign = MathF.Sign(side);
         var turn = AlongFace(up, side) * Rotation.Euler(0f, -sideSign * 8f, 90f);
         var brow = new Mesh("Brow");
-        brow.Merge(MeshBuilder.Capsule(0.05f, 0.34f, Detail.Segments(8)), Sculpt.Place(OnFace(up, side, 0.0f), Vector3.One, turn), Color.Lerp(look.Hair, Palette.Pupil, 0.3f));
+        brow.Merge(MeshBuilder.Capsule(0.05f, 0.34f, Detail.Segments(6)), Sculpt.Place(OnFace(up, side, 0.0f), Vector3.One, turn), Color.Lerp(look.Hair, Palette.Pupil, 0.3f));
         var middle = OnFace(up, side).X;
         MeshShapes.WithMoods(
             brow,

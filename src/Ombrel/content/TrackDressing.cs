@@ -23,7 +23,8 @@ internal static class TrackDressing
     /// <summary>Past this distance from the camera (to a piece's middle) a strip piece is drawn with plainer rails.</summary>
     private const float FarDistance = 18f;
 
-    private static readonly Mesh ShadowMesh = MeshBuilder.Sphere(1f, 12);
+    // A flat blot: a squashed puck has the outline and the two faces a squashed ball would, in a fifth of the triangles.
+    private static readonly Mesh ShadowMesh = MeshBuilder.Cylinder(1f, 2f, 24);
 
     /// <summary>Strip pieces of 1 to <see cref="PieceTiles"/> tiles (index = tiles − 1), made once and shared by every level.</summary>
     private static readonly Mesh[] Pieces = [.. Enumerable.Range(1, PieceTiles).Select(BuildPiece)];
