@@ -76,6 +76,9 @@ public sealed class UiDrawPlanTests
         { "rings of several sizes over one box", [(0f, Textured, 0f), (0f, Ring, 10f), (0f, Ring, 20f), (0f, Ring, 30f)], 2 },
         { "a box blocked by a ring it overlaps", [(0f, RoundedBox, 10f), (0f, Ring, 10f), (0f, RoundedBox, 10f)], 3 },
         { "a box past a ring it does not overlap", [(0f, RoundedBox, 10f), (0f, Ring, 10f), (500f, RoundedBox, 12f)], 2 },
+        // Boxes that only touch share no pixel; one pixel more and they do.
+        { "a box past a ring that only touches it", [(0f, RoundedBox, 10f), (50f, Ring, 10f), (0f, RoundedBox, 12f)], 2 },
+        { "a box blocked by a ring one pixel into it", [(0f, RoundedBox, 10f), (49f, Ring, 10f), (0f, RoundedBox, 12f)], 3 },
     };
 
     [Theory]

@@ -19,6 +19,7 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
     private readonly Dictionary<(TrueTypeFace Face, int Pixels), GlyphAtlas> atlases = [];
     private readonly List<GlyphAtlas> atlasList = [];
     private readonly DefaultFontGlyphs? builtIn;
+    private readonly GlyphSheet sheet = new();
 
     private FontLibrary(FoundFaces faces, DefaultFontGlyphs? builtIn)
     {
@@ -32,6 +33,9 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
     public bool UsesBuiltInFont => regular is null;
 
     public DefaultFontGlyphs? BuiltIn => builtIn;
+
+    /// <summary>The texture every atlas's glyphs share, with a white patch for plain-colour quads.</summary>
+    public GlyphSheet Sheet => sheet;
 
     /// <summary>Finds the faces in the system's font folders (or the folders given). Needs the window for the fallback.</summary>
     public static FontLibrary Create(IReadOnlyList<string>? folders = null) => Create(Locate(folders));
@@ -126,13 +130,16 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
     {
         if (!atlases.TryGetValue((face, pixelHeight), out var atlas))
         {
-            atlas = new GlyphAtlas(face, pixelHeight);
+            atlas = new GlyphAtlas(face, pixelHeight, sheet);
             atlases[(face, pixelHeight)] = atlas;
             atlasList.Add(atlas);
         }
 
         return atlas;
     }
+
+    /// <summary>Bumped whenever an atlas is rebuilt: glyphs placed before then may have moved.</summary>
+    public int Generation { get; private set; }
 
     /// <summary>Rasterises every glyph asked for since the last call (once per frame, before drawing).</summary>
     public void BuildPending()
@@ -142,6 +149,7 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
             if (atlasList[i].HasPending)
             {
                 atlasList[i].Build();
+                Generation++;
             }
         }
     }
@@ -155,6 +163,7 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
 
         atlasList.Clear();
         atlases.Clear();
+        sheet.Dispose();
     }
 
     private static string Describe(TrueTypeFace? face) => face is null ? "none" : Path.GetFileName(face.SourcePath);

@@ -9,8 +9,9 @@ namespace Engine.Raylib.Text;
 internal readonly record struct GlyphPlacement(Rectangle Source, float OffsetX, float OffsetY);
 
 /// <summary>
-/// Anti-aliased glyphs of one face rendered at one pixel size, packed into one texture. Glyphs are
-/// added on demand (the first time a text needs them) and the texture is rebuilt once, before the
+/// Anti-aliased glyphs of one face rendered at one pixel size, packed into one block: a part of
+/// the shared glyph sheet (or a texture of its own when the sheet cannot take it). Glyphs are
+/// added on demand (the first time a text needs them) and the block is rebuilt once, before the
 /// next draw, so text is drawn 1:1 from glyphs rasterised at the size it appears on screen.
 /// </summary>
 internal sealed unsafe class GlyphAtlas : IDisposable
@@ -23,6 +24,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private const string Numerals = "0123456789x+-%.,:!";
 
     private readonly TrueTypeFace face;
+    private readonly GlyphSheet? sheet;
     private readonly List<nint> batches = [];
     private readonly List<int> batchCounts = [];
     private readonly List<int> pending = [];
@@ -30,11 +32,13 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private readonly List<int> codepoints = [];
     private GlyphPlacement[] placements = [];
     private Texture2D texture;
+    private SheetBlock? block;
     private bool disposed;
 
-    public GlyphAtlas(TrueTypeFace face, int pixelHeight)
+    public GlyphAtlas(TrueTypeFace face, int pixelHeight, GlyphSheet? sheet = null)
     {
         this.face = face;
+        this.sheet = sheet;
         PixelHeight = pixelHeight;
 
         // raylib sizes a face by its ascender-to-descender height; glyph offsets come measured from
@@ -55,7 +59,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     public int AscentPixels { get; }
 
-    public Texture2D Texture => texture;
+    /// <summary>The texture the glyphs are in: the sheet's, or the atlas's own.</summary>
+    public Texture2D Texture => block is not null && sheet is not null ? sheet.Texture : texture;
 
     public bool HasPending => pending.Count > 0;
 
@@ -85,6 +90,12 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         if (slotOf.TryGetValue(codepoint, out var slot))
         {
             placement = placements[slot];
+            if (block is not null)
+            {
+                var source = placement.Source;
+                placement = placement with { Source = new Rectangle(source.X + block.X, source.Y + block.Y, source.Width, source.Height) };
+            }
+
             return true;
         }
 
@@ -132,6 +143,12 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         if (texture.Id != 0)
         {
             RL.UnloadTexture(texture);
+        }
+
+        if (block is not null)
+        {
+            sheet?.Remove(block);
+            block = null;
         }
 
         for (var i = 0; i < batches.Count; i++)
@@ -239,19 +256,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
                 }
             }
 
-            if (texture.Id != 0)
-            {
-                RL.UnloadTexture(texture);
-            }
-
-            fixed (byte* data = pixels)
-            {
-                var atlas = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-                texture = RL.LoadTextureFromImage(atlas);
-            }
-
-            RL.SetTextureFilter(texture, Raylib_cs.TextureFilter.Bilinear);
-            RL.SetTextureWrap(texture, Raylib_cs.TextureWrap.Clamp);
+            Upload(pixels, width, height);
         }
         finally
         {
@@ -264,6 +269,47 @@ internal sealed unsafe class GlyphAtlas : IDisposable
                 ArrayPool<byte>.Shared.Return(pixels);
             }
         }
+    }
+
+    /// <summary>The packed glyphs into the sheet, else into a texture of the atlas's own.</summary>
+    private void Upload(byte[] pixels, int width, int height)
+    {
+        if (sheet is not null)
+        {
+            var grown = new SheetBlock(width, height, pixels.AsSpan(0, width * height * 2).ToArray());
+            if (block is not null)
+            {
+                sheet.Remove(block);
+            }
+
+            if (sheet.Place(grown))
+            {
+                block = grown;
+                if (texture.Id != 0)
+                {
+                    RL.UnloadTexture(texture);
+                    texture = default;
+                }
+
+                return;
+            }
+
+            block = null;
+        }
+
+        if (texture.Id != 0)
+        {
+            RL.UnloadTexture(texture);
+        }
+
+        fixed (byte* data = pixels)
+        {
+            var atlas = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            texture = RL.LoadTextureFromImage(atlas);
+        }
+
+        RL.SetTextureFilter(texture, Raylib_cs.TextureFilter.Bilinear);
+        RL.SetTextureWrap(texture, Raylib_cs.TextureWrap.Clamp);
     }
 
     /// <summary>Shelf packing in the given order; returns the height used.</summary>

@@ -15,4 +15,9 @@ internal sealed class GraphicMesh
 
     /// <summary>What a text last asked the glyph atlases for: its version, its rectangle and the pixels per unit it was set at.</summary>
     public (int Version, UiRect Rect, float Scale) GlyphsAsked { get; set; } = (-1, default, 0f);
+
+    /// <summary>A text's glyphs as last set.</summary>
+    public SetGlyphs Glyphs => glyphs ??= new SetGlyphs();
+
+    private SetGlyphs? glyphs;
 }

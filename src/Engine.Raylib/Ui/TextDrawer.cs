@@ -14,19 +14,43 @@ internal sealed class TextDrawer(FontLibrary fonts)
     /// <summary>Asks the atlases for every glyph the text shows (before <see cref="FontLibrary.BuildPending"/>).</summary>
     public void RequestGlyphs(Engine.UI.Text text, float pixelsPerUnit) => Walk(text, pixelsPerUnit, null);
 
-    public void Draw(Engine.UI.Text text, float pixelsPerUnit, UiBatch batch) => Walk(text, pixelsPerUnit, batch);
-
-    private static int PixelHeight(TrueTypeFace face, float emPixels) =>
-        Math.Max(1, (int)MathF.Round(emPixels * (face.Ascender - face.Descender) / face.UnitsPerEm));
-
-    private void Walk(Engine.UI.Text text, float pixelsPerUnit, UiBatch? batch)
+    /// <summary>
+    /// Draws the text's glyphs where they are on screen now. Which glyphs and where they sit in the
+    /// text come from <paramref name="set"/>, redone only when the text, its rectangle, the pixels
+    /// per unit or the atlases changed: a text that only moves, turns or fades looks nothing up.
+    /// </summary>
+    public void Draw(Engine.UI.Text text, float pixelsPerUnit, UiBatch batch, SetGlyphs set)
     {
         var color = text.EffectiveColor;
-        if (batch is not null && color.A <= 0f)
+        if (color.A <= 0f)
         {
             return;
         }
 
+        var key = (text.Version, text.RectTransform?.Rect ?? default, pixelsPerUnit, fonts.Generation);
+        if (set.Key != key)
+        {
+            set.Glyphs.Clear();
+            Walk(text, pixelsPerUnit, set.Glyphs);
+            set.Key = key;
+        }
+
+        var toScreen = text.Transform.LocalToWorld;
+        var upright = MathF.Abs(toScreen.M12) < 1e-5f && MathF.Abs(toScreen.M21) < 1e-5f;
+        var glyphs = set.Glyphs;
+        for (var i = 0; i < glyphs.Count; i++)
+        {
+            var glyph = glyphs[i];
+            Emit(glyph.Texture, glyph.Placement, glyph.Left, glyph.Top, glyph.UnitsPerPixel, toScreen, upright, color, batch);
+        }
+    }
+
+    private static int PixelHeight(TrueTypeFace face, float emPixels) =>
+        Math.Max(1, (int)MathF.Round(emPixels * (face.Ascender - face.Descender) / face.UnitsPerEm));
+
+    /// <summary>Asks for the text's glyphs (<paramref name="into"/> null) or lists them, placed in the text's space.</summary>
+    private void Walk(Engine.UI.Text text, float pixelsPerUnit, List<SetGlyph>? into)
+    {
         var layout = text.Layout;
         var lineCount = text.VisibleLineCount;
         if (lineCount == 0)
@@ -37,8 +61,6 @@ internal sealed class TextDrawer(FontLibrary fonts)
         var font = text.Font;
         var size = layout.FontSize;
         var lineHeight = layout.LineHeight;
-        var toScreen = text.Transform.LocalToWorld;
-        var upright = MathF.Abs(toScreen.M12) < 1e-5f && MathF.Abs(toScreen.M21) < 1e-5f;
         var primary = fonts.PrimaryFace(font);
 
         // The ascender-to-descender band of the line's main face, centred in the line box.
@@ -73,11 +95,11 @@ internal sealed class TextDrawer(FontLibrary fonts)
                 {
                     if (primary is null)
                     {
-                        BuiltInGlyph(codepoint, pen, baseline + band, size, toScreen, upright, color, batch);
+                        BuiltInGlyph(codepoint, pen, baseline + band, size, into);
                     }
                     else if (fonts.FaceFor(font, codepoint) is { } face)
                     {
-                        Glyph(face, codepoint, pen, baseline, size, pixelsPerUnit, toScreen, upright, color, batch);
+                        Glyph(face, codepoint, pen, baseline, size, pixelsPerUnit, into);
                     }
                 }
 
@@ -86,10 +108,10 @@ internal sealed class TextDrawer(FontLibrary fonts)
         }
     }
 
-    private void Glyph(TrueTypeFace face, int codepoint, float pen, float baseline, float size, float pixelsPerUnit, in Matrix4x4 toScreen, bool upright, Color color, UiBatch? batch)
+    private void Glyph(TrueTypeFace face, int codepoint, float pen, float baseline, float size, float pixelsPerUnit, List<SetGlyph>? into)
     {
         var atlas = fonts.AtlasFor(face, PixelHeight(face, size * pixelsPerUnit));
-        if (batch is null)
+        if (into is null)
         {
             atlas.Request(codepoint);
             return;
@@ -104,19 +126,19 @@ internal sealed class TextDrawer(FontLibrary fonts)
         var unitsPerPixel = size * (face.Ascender - face.Descender) / (face.UnitsPerEm * (float)atlas.PixelHeight);
         var left = pen + (glyph.OffsetX * unitsPerPixel);
         var top = baseline - (glyph.OffsetY * unitsPerPixel);
-        Emit(atlas.Texture, glyph, left, top, unitsPerPixel, toScreen, upright, color, batch);
+        into.Add(new SetGlyph(atlas.Texture, glyph, left, top, unitsPerPixel));
     }
 
-    private void BuiltInGlyph(int codepoint, float pen, float lineTop, float size, in Matrix4x4 toScreen, bool upright, Color color, UiBatch? batch)
+    private void BuiltInGlyph(int codepoint, float pen, float lineTop, float size, List<SetGlyph>? into)
     {
-        if (batch is null || fonts.BuiltIn is not { } builtIn)
+        if (into is null || fonts.BuiltIn is not { } builtIn)
         {
             return;
         }
 
         var glyph = builtIn.Placement(codepoint);
         var unitsPerPixel = size / builtIn.BaseSize;
-        Emit(builtIn.Texture, glyph, pen + (glyph.OffsetX * unitsPerPixel), lineTop - (glyph.OffsetY * unitsPerPixel), unitsPerPixel, toScreen, upright, color, batch);
+        into.Add(new SetGlyph(builtIn.Texture, glyph, pen + (glyph.OffsetX * unitsPerPixel), lineTop - (glyph.OffsetY * unitsPerPixel), unitsPerPixel));
     }
 
     private static void Emit(Raylib_cs.Texture2D texture, GlyphPlacement glyph, float left, float top, float unitsPerPixel, in Matrix4x4 toScreen, bool upright, Color color, UiBatch batch)
@@ -160,4 +182,15 @@ internal sealed class TextDrawer(FontLibrary fonts)
         var p = Vector3.Transform(new Vector3(local, 0f), toScreen);
         return new Vector2(p.X, p.Y);
     }
+}
+
+/// <summary>One glyph of a set text: its atlas and place in it, and its top-left corner and size in the text's space.</summary>
+internal readonly record struct SetGlyph(Raylib_cs.Texture2D Texture, GlyphPlacement Placement, float Left, float Top, float UnitsPerPixel);
+
+/// <summary>A text's glyphs as last set, and what they were set for (text version, rectangle, pixels per unit, atlas generation).</summary>
+internal sealed class SetGlyphs
+{
+    public (int Version, UiRect Rect, float Scale, int Atlases) Key { get; set; } = (-1, default, 0f, -1);
+
+    public List<SetGlyph> Glyphs { get; } = [];
 }

@@ -28,6 +28,9 @@ internal sealed unsafe class UiBatch : IDisposable
     private double texturedPixels;
     private double shapePixels;
     private uint texture;
+    private uint plainTexture;
+    private Vector2 plainUv;
+    private bool plain;
 
     public UiBatch()
     {
@@ -52,15 +55,21 @@ internal sealed unsafe class UiBatch : IDisposable
     /// <summary>Pixels covered since <see cref="Begin"/> by textured quads (sprites, glyphs) and by signed-distance shapes.</summary>
     public (double Textured, double Shapes) Pixels => (texturedPixels, shapePixels);
 
-    /// <summary>Starts collecting for the whole framebuffer of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    public void Begin(int width, int height)
+    /// <summary>
+    /// Starts collecting for the whole framebuffer of <paramref name="width"/> × <paramref name="height"/> pixels.
+    /// Plain-colour quads sample <paramref name="white"/> (a white spot of a texture the glyphs are
+    /// in, so both can share a draw) when given, else raylib's white texture.
+    /// </summary>
+    public void Begin(int width, int height, (uint Texture, Vector2 Uv) white = default)
     {
+        (plainTexture, plainUv) = white.Texture != 0 ? white : (Rlgl.GetTextureIdDefault(), Vector2.Zero);
         Quads = 0;
         texturedPixels = 0;
         shapePixels = 0;
         plan.Clear();
         current = ShapeStyle.Textured;
-        texture = Rlgl.GetTextureIdDefault();
+        texture = plainTexture;
+        plain = true;
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, width, height);
         PixelSpace.Load(width, height);
@@ -134,13 +143,15 @@ internal sealed unsafe class UiBatch : IDisposable
     public void UseTexture(uint textureId)
     {
         current = ShapeStyle.Textured;
-        texture = textureId == 0 ? Rlgl.GetTextureIdDefault() : textureId;
+        plain = textureId == 0 || textureId == Rlgl.GetTextureIdDefault();
+        texture = plain ? plainTexture : textureId;
     }
 
     /// <summary>Following triangles are this shape, with texture coordinates 0..1 over its rectangle.</summary>
     public void UseShape(in ShapeStyle style)
     {
         current = style;
+        plain = false;
         texture = Rlgl.GetTextureIdDefault();
     }
 
@@ -208,6 +219,11 @@ internal sealed unsafe class UiBatch : IDisposable
         if (quad * 4 == painted.Length)
         {
             Array.Resize(ref painted, quad * 8);
+        }
+
+        if (plain)
+        {
+            (uvA, uvB, uvC, uvD) = (plainUv, plainUv, plainUv, plainUv);
         }
 
         // A shape's corners carry its style entry as their depth.

@@ -1,3 +1,5 @@
+using System.Runtime.Intrinsics;
+
 namespace Engine.Raylib.Ui;
 
 /// <summary>
@@ -210,12 +212,25 @@ internal sealed class UiDrawPlan
         public QuadBounds Bounds;
     }
 
-    /// <summary>A screen-aligned box around a quad; boxes that only touch share no pixel.</summary>
-    private readonly record struct QuadBounds(float X0, float Y0, float X1, float Y1)
+    /// <summary>
+    /// A screen-aligned box around a quad; boxes that only touch share no pixel. Held as
+    /// (x0, y0, -x1, -y1), so a union is one minimum and an overlap one sum and compare.
+    /// </summary>
+    private readonly struct QuadBounds
     {
-        public bool Overlaps(QuadBounds other) => X0 < other.X1 && other.X0 < X1 && Y0 < other.Y1 && other.Y0 < Y1;
+        private readonly Vector128<float> lowsAndNegatedHighs;
 
-        public QuadBounds Union(QuadBounds other) =>
-            new(MathF.Min(X0, other.X0), MathF.Min(Y0, other.Y0), MathF.Max(X1, other.X1), MathF.Max(Y1, other.Y1));
+        public QuadBounds(float x0, float y0, float x1, float y1) => lowsAndNegatedHighs = Vector128.Create(x0, y0, -x1, -y1);
+
+        private QuadBounds(Vector128<float> packed) => lowsAndNegatedHighs = packed;
+
+        /// <summary>x0 &lt; other.x1, y0 &lt; other.y1, other.x0 &lt; x1 and other.y0 &lt; y1.</summary>
+        public bool Overlaps(QuadBounds other)
+        {
+            var swapped = Vector128.Shuffle(other.lowsAndNegatedHighs, Vector128.Create(2, 3, 0, 1));
+            return Vector128.LessThanAll(lowsAndNegatedHighs + swapped, Vector128<float>.Zero);
+        }
+
+        public QuadBounds Union(QuadBounds other) => new(Vector128.MinNative(lowsAndNegatedHighs, other.lowsAndNegatedHighs));
     }
 }

@@ -177,7 +177,8 @@ internal sealed class UiRenderer : IDisposable
 
         fonts.BuildPending();
 
-        batch.Begin(Math.Max(1, engine.Screen.Width), Math.Max(1, engine.Screen.Height));
+        var sheet = fonts.Sheet.Texture;
+        batch.Begin(Math.Max(1, engine.Screen.Width), Math.Max(1, engine.Screen.Height), (sheet.Id, fonts.Sheet.WhiteUv));
         for (var c = coverCanvas; c < canvases.Count; c++)
         {
             var scale = canvases[c].ScaleFactor;
@@ -203,7 +204,7 @@ internal sealed class UiRenderer : IDisposable
         switch (graphic)
         {
             case Engine.UI.Text label:
-                text.Draw(label, scale, batch);
+                text.Draw(label, scale, batch, MeshOf(label).Glyphs);
                 break;
             case Image image:
                 DrawImage(image);
