@@ -28,14 +28,25 @@ internal readonly struct Frustum
         far = Normalize(c4 - c3);
     }
 
-    /// <summary>False only when the box is certainly outside (its bounding sphere is behind a plane).</summary>
+    /// <summary>
+    /// False only when the box is certainly outside: wholly behind one of the planes. (A long box,
+    /// a stretch of scenery or track, is measured by its own extent toward each plane rather than
+    /// by a sphere around it, which would reach far past its sides.)
+    /// </summary>
     public bool MayContain(in BoundingBox box)
     {
         var center = box.Center;
-        var radius = box.Extents.Length();
-        return Distance(left, center) >= -radius && Distance(right, center) >= -radius
-            && Distance(bottom, center) >= -radius && Distance(top, center) >= -radius
-            && Distance(near, center) >= -radius && Distance(far, center) >= -radius;
+        var extents = box.Extents;
+        return Reaches(left, center, extents) && Reaches(right, center, extents)
+            && Reaches(bottom, center, extents) && Reaches(top, center, extents)
+            && Reaches(near, center, extents) && Reaches(far, center, extents);
+    }
+
+    /// <summary>True when some corner of the box is on the inner side of the plane.</summary>
+    private static bool Reaches(Vector4 plane, Vector3 center, Vector3 extents)
+    {
+        var reach = (MathF.Abs(plane.X) * extents.X) + (MathF.Abs(plane.Y) * extents.Y) + (MathF.Abs(plane.Z) * extents.Z);
+        return Distance(plane, center) >= -reach;
     }
 
     private static float Distance(Vector4 plane, Vector3 point) => (plane.X * point.X) + (plane.Y * point.Y) + (plane.Z * point.Z) + plane.W;

@@ -92,6 +92,9 @@ public static class ToothBrushTemplate
 
     private static Mesh HandleMesh { get; } = BuildHandle();
 
+    // A tuft is a few pixels across: eight sides are as round. Before the bristles, which are built from it.
+    private static readonly Mesh Tuft = MeshBuilder.Cylinder(1f, 2f, 8);
+
     private static Mesh BristleMesh { get; } = BuildBristles();
 
     private static Mesh ShellMesh { get; } = BuildShell();
@@ -117,8 +120,8 @@ public static class ToothBrushTemplate
         handle.Add(MeshBuilder.Capsule(0.075f, 1.1f, 12), Palette.BrushNeck, Sculpt.Place(start + (along * 0.62f), Vector3.One, lean));
         handle.Add(MeshBuilder.Torus(0.15f, 0.05f, 16, 6), Palette.BrushGrip, Sculpt.Place(start + (along * 1.2f), Vector3.One, lean));
         var bodyCentre = start + (along * 2.15f);
-        handle.Add(MeshBuilder.Capsule(0.2f, 1.9f, 16), Palette.BrushNeck, Sculpt.Place(bodyCentre, Vector3.One, lean));
-        handle.Add(MeshBuilder.Capsule(0.19f, 1.5f, 16), Palette.BrushHandle, Sculpt.Place(bodyCentre + (along * 0.15f) - (top * 0.045f), new Vector3(1.06f, 1f, 1.06f), lean));
+        handle.Add(MeshBuilder.Capsule(0.2f, 1.9f, 12), Palette.BrushNeck, Sculpt.Place(bodyCentre, Vector3.One, lean));
+        handle.Add(MeshBuilder.Capsule(0.19f, 1.5f, 12), Palette.BrushHandle, Sculpt.Place(bodyCentre + (along * 0.15f) - (top * 0.045f), new Vector3(1.06f, 1f, 1.06f), lean));
         handle.Add(MeshBuilder.Cylinder(0.075f, 0.06f, 14, 0.02f, 2), Palette.BrushGrip, Sculpt.Place(bodyCentre - (along * 0.45f) + (top * 0.19f), Vector3.One, Rotation.FromToRotation(Vector3.UnitY, top)));
         handle.Add(MeshBuilder.Cylinder(0.2f, 0.1f, 16, 0.04f, 2), Palette.BrushHandle, Sculpt.Place(bodyCentre + (along * 1.0f), Vector3.One, lean));
         return handle.Mesh;
@@ -148,7 +151,7 @@ public static class ToothBrushTemplate
                 var angle = (i + (ring * 0.5f)) * MathF.Tau / count;
                 var position = new Vector3(MathF.Cos(angle) * radius, -0.38f, MathF.Sin(angle) * radius);
                 var color = ring == 0 ? Palette.BristleTip : Palette.Bristle;
-                bristles.Add(Primitives.Cylinder, color, position, new Vector3(0.045f, 0.12f, 0.045f));
+                bristles.Add(Tuft, color, position, new Vector3(0.045f, 0.12f, 0.045f));
             }
         }
 
