@@ -40,7 +40,7 @@ public sealed class GlyphSheetPackingTests
             var i = random.Next(atlases.Length);
             var old = atlases[i];
             var width = old is null ? 64 : Math.Min(1024, old.Width * (random.Next(4) == 0 ? 2 : 1));
-            var grown = new SheetBlock(width, (old?.Height ?? 20) + random.Next(1, 12), []);
+            var grown = new SheetBlock(width, (old?.Height ?? 20) + random.Next(1, 12));
             if (old is not null)
             {
                 packer.Remove(old);
@@ -60,12 +60,12 @@ public sealed class GlyphSheetPackingTests
     public void An_atlas_too_big_for_any_sheet_is_refused_and_the_others_stay_put()
     {
         var packer = new SheetPacker(256, 512, Reserved);
-        var small = new SheetBlock(200, 100, []);
+        var small = new SheetBlock(200, 100);
         Assert.True(packer.Place(small, out _));
         var (x, y) = (small.X, small.Y);
 
-        Assert.False(packer.Place(new SheetBlock(513, 10, []), out _));
-        Assert.False(packer.Place(new SheetBlock(512, 500, []), out _));
+        Assert.False(packer.Place(new SheetBlock(513, 10), out _));
+        Assert.False(packer.Place(new SheetBlock(512, 500), out _));
 
         Assert.Equal([small], packer.Blocks);
         Assert.Equal((x, y), (small.X, small.Y));

@@ -172,7 +172,6 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         var order = ArrayPool<int>.Shared.Rent(count);
         var heights = ArrayPool<int>.Shared.Rent(count);
         var spots = ArrayPool<(int X, int Y)>.Shared.Rent(count);
-        byte[]? pixels = null;
         try
         {
             var at = 0;
@@ -216,14 +215,6 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             }
 
             height = Math.Max(1, height);
-            var size = width * height * 2;
-            pixels = ArrayPool<byte>.Shared.Rent(size);
-            for (var p = 0; p < size; p += 2)
-            {
-                pixels[p] = 255;
-                pixels[p + 1] = 0;
-            }
-
             if (placements.Length < count)
             {
                 placements = new GlyphPlacement[Math.Max(count, placements.Length * 2)];
@@ -238,25 +229,12 @@ internal sealed unsafe class GlyphAtlas : IDisposable
                 {
                     var glyph = batch[i];
                     var (x, y) = spots[at];
-                    var image = glyph.Image;
-                    if (y + image.Height <= height && image.Format == PixelFormat.UncompressedGrayscale && image.Data != null)
-                    {
-                        var coverage = (byte*)image.Data;
-                        for (var row = 0; row < image.Height; row++)
-                        {
-                            for (var column = 0; column < image.Width; column++)
-                            {
-                                pixels[((((y + row) * width) + x + column) * 2) + 1] = coverage[(row * image.Width) + column];
-                            }
-                        }
-                    }
-
-                    placements[at] = new GlyphPlacement(new Rectangle(x, y, image.Width, image.Height), glyph.OffsetX, glyph.OffsetY - AscentPixels);
+                    placements[at] = new GlyphPlacement(new Rectangle(x, y, glyph.Image.Width, glyph.Image.Height), glyph.OffsetX, glyph.OffsetY - AscentPixels);
                     slotOf[codepoints[at]] = at;
                 }
             }
 
-            Upload(pixels, width, height);
+            Upload(width, height);
         }
         finally
         {
@@ -264,24 +242,21 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             ArrayPool<int>.Shared.Return(order);
             ArrayPool<int>.Shared.Return(heights);
             ArrayPool<(int X, int Y)>.Shared.Return(spots);
-            if (pixels is not null)
-            {
-                ArrayPool<byte>.Shared.Return(pixels);
-            }
         }
     }
 
     /// <summary>The packed glyphs into the sheet, else into a texture of the atlas's own.</summary>
-    private void Upload(byte[] pixels, int width, int height)
+    private void Upload(int width, int height)
     {
         if (sheet is not null)
         {
-            var grown = new SheetBlock(width, height, pixels.AsSpan(0, width * height * 2).ToArray());
             if (block is not null)
             {
                 sheet.Remove(block);
             }
 
+            // The sheet has the block written (now, and again whenever it moves the blocks).
+            var grown = new SheetBlock(width, height, WriteBlock);
             if (sheet.Place(grown))
             {
                 block = grown;
@@ -302,14 +277,72 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             RL.UnloadTexture(texture);
         }
 
-        fixed (byte* data = pixels)
+        var pixels = ArrayPool<byte>.Shared.Rent(width * height * 2);
+        try
         {
-            var atlas = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            texture = RL.LoadTextureFromImage(atlas);
+            Compose(pixels, width, height);
+            fixed (byte* data = pixels)
+            {
+                var atlas = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                texture = RL.LoadTextureFromImage(atlas);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(pixels);
         }
 
         RL.SetTextureFilter(texture, Raylib_cs.TextureFilter.Bilinear);
         RL.SetTextureWrap(texture, Raylib_cs.TextureWrap.Clamp);
+    }
+
+    /// <summary>Writes the atlas's pixels into its place on the sheet (scratch pixels from the shared pool).</summary>
+    private void WriteBlock(SheetBlock target)
+    {
+        var pixels = ArrayPool<byte>.Shared.Rent(target.Width * target.Height * 2);
+        try
+        {
+            Compose(pixels, target.Width, target.Height);
+            sheet?.Write(target, pixels);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(pixels);
+        }
+    }
+
+    /// <summary>The glyph images at their places as gray-alpha pairs: white, coverage in alpha, clear between them.</summary>
+    private void Compose(byte[] pixels, int width, int height)
+    {
+        var size = width * height * 2;
+        for (var p = 0; p < size; p += 2)
+        {
+            pixels[p] = 255;
+            pixels[p + 1] = 0;
+        }
+
+        var at = 0;
+        for (var b = 0; b < batches.Count; b++)
+        {
+            var batch = (GlyphInfo*)batches[b];
+            for (var i = 0; i < batchCounts[b]; i++, at++)
+            {
+                var image = batch[i].Image;
+                var source = placements[at].Source;
+                var (x, y) = ((int)source.X, (int)source.Y);
+                if (x + image.Width <= width && y + image.Height <= height && image.Format == PixelFormat.UncompressedGrayscale && image.Data != null)
+                {
+                    var coverage = (byte*)image.Data;
+                    for (var row = 0; row < image.Height; row++)
+                    {
+                        for (var column = 0; column < image.Width; column++)
+                        {
+                            pixels[((((y + row) * width) + x + column) * 2) + 1] = coverage[(row * image.Width) + column];
+                        }
+                    }
+                }
+            }
+        }
     }
 
     /// <summary>Shelf packing in the given order; returns the height used.</summary>

@@ -7,8 +7,8 @@ namespace Engine.Raylib.Text;
 /// <summary>
 /// One texture for every glyph atlas (each a block of it) and a white patch in its corner, so
 /// text of every face and size and plain-colour quads all sample one texture and can share a
-/// draw. A new or grown block is written into its place; when the blocks are packed again (or the
-/// sheet grows) the whole texture is written anew.
+/// draw. The sheet keeps no pixels: a new or grown block is written into its place by its atlas,
+/// and when the blocks are packed again (or the sheet grows) every atlas writes its block anew.
 /// </summary>
 internal sealed unsafe class GlyphSheet(int firstSize = 1024, int maxSize = 4096) : IDisposable
 {
@@ -37,10 +37,7 @@ internal sealed unsafe class GlyphSheet(int firstSize = 1024, int maxSize = 4096
         }
         else
         {
-            fixed (byte* data = block.Pixels)
-            {
-                RL.UpdateTextureRec(texture, new Rectangle(block.X, block.Y, block.Width, block.Height), data);
-            }
+            block.Write();
         }
 
         return true;
@@ -57,45 +54,36 @@ internal sealed unsafe class GlyphSheet(int firstSize = 1024, int maxSize = 4096
         }
     }
 
+    /// <summary>A new texture of the sheet's size with every block and the white patch written in; the rest is never sampled.</summary>
     private void Rebuild()
     {
         var size = packer.Size;
-        var pixels = new byte[size * size * 2];
-        for (var p = 0; p < pixels.Length; p += 2)
-        {
-            pixels[p] = 255;
-        }
-
-        for (var row = 0; row < WhiteSide; row++)
-        {
-            for (var column = 0; column < WhiteSide; column++)
-            {
-                pixels[(((row * size) + column) * 2) + 1] = 255;
-            }
-        }
-
-        foreach (var block in packer.Blocks)
-        {
-            var rowBytes = block.Width * 2;
-            for (var row = 0; row < block.Height; row++)
-            {
-                block.Pixels.AsSpan(row * rowBytes, rowBytes).CopyTo(pixels.AsSpan((((block.Y + row) * size) + block.X) * 2, rowBytes));
-            }
-        }
-
         if (texture.Id != 0)
         {
             RL.UnloadTexture(texture);
         }
 
-        fixed (byte* data = pixels)
-        {
-            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            texture = RL.LoadTextureFromImage(image);
-        }
-
+        var id = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedGrayAlpha, 1);
+        texture = new Texture2D { Id = id, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
         RL.SetTextureFilter(texture, TextureFilter.Bilinear);
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
+        var white = stackalloc byte[WhiteSide * WhiteSide * 2];
+        new Span<byte>(white, WhiteSide * WhiteSide * 2).Fill(255);
+        RL.UpdateTextureRec(texture, new Rectangle(0, 0, WhiteSide, WhiteSide), white);
+        foreach (var block in packer.Blocks)
+        {
+            block.Write();
+        }
+
         Log.Info($"Glyph sheet: {size}x{size}, {packer.Blocks.Count} atlases");
+    }
+
+    /// <summary>A placed block's pixels (gray-alpha pairs, row by row) into its place.</summary>
+    public void Write(SheetBlock block, byte[] pixels)
+    {
+        fixed (byte* data = pixels)
+        {
+            RL.UpdateTextureRec(texture, new Rectangle(block.X, block.Y, block.Width, block.Height), data);
+        }
     }
 }

@@ -117,17 +117,16 @@ internal sealed class SheetPacker(int firstSize, int maxSize, int reserved)
     }
 }
 
-/// <summary>A rectangle of a sheet and the pixels that go there.</summary>
-internal sealed class SheetBlock(int width, int height, byte[] pixels)
+/// <summary>A rectangle of a sheet, and who writes its pixels there (when placed, and again when moved).</summary>
+internal sealed class SheetBlock(int width, int height, Action<SheetBlock>? write = null)
 {
     public int Width { get; } = width;
 
     public int Height { get; } = height;
 
-    /// <summary>Gray-alpha pairs, row by row.</summary>
-    public byte[] Pixels { get; } = pixels;
-
     public int X { get; set; }
 
     public int Y { get; set; }
+
+    public void Write() => write?.Invoke(this);
 }
