@@ -46,7 +46,7 @@ internal static class HairSculpt
                 break;
             case HairStyle.Bun:
                 Cap(hair, look.Hair, 1.04f, a => Edge(a, front: 60f, side: 88f, back: 115f));
-                hair.Ball(look.Hair, OnCap(azimuth: 270f, polar: 10f, lift: 1.25f), 0.4f);
+                hair.Add(Primitives.PartSphere, look.Hair, OnCap(azimuth: 270f, polar: 10f, lift: 1.25f), new Vector3(0.4f));
                 hair.Add(MeshBuilder.Torus(1f, 0.25f, Detail.Segments(20), Detail.Segments(8)), Color.FromHex("#FF5EA8"), OnCap(azimuth: 270f, polar: 10f, lift: 1.02f), new Vector3(0.3f), new Vector3(-60f, 0f, 0f));
                 break;
             case HairStyle.Curly:
@@ -55,7 +55,7 @@ internal static class HairSculpt
                 {
                     var azimuth = rng.Range(0f, 360f);
                     var polar = MathF.Sqrt(rng.Value) * 58f;
-                    hair.Add(Primitives.SmallSphere, Shade(look.Hair, rng), OnCap(azimuth, polar, 1.07f), new Vector3(rng.Range(0.14f, 0.2f)));
+                    hair.Add(Primitives.BitSphere, Shade(look.Hair, rng), OnCap(azimuth, polar, 1.07f), new Vector3(rng.Range(0.14f, 0.2f)));
                 }
 
                 break;
@@ -72,7 +72,7 @@ internal static class HairSculpt
                 {
                     var azimuth = (i * 72f) + rng.Range(-15f, 15f);
                     var at = OnCap(azimuth, rng.Range(15f, 45f), 1.02f);
-                    hair.Ball(Shade(look.Hair, rng), at, new Vector3(rng.Range(0.16f, 0.24f), 0.12f, rng.Range(0.16f, 0.24f)));
+                    hair.Add(Detail.Far ? Primitives.SmallSphere : Primitives.PartSphere, Shade(look.Hair, rng), at, new Vector3(rng.Range(0.16f, 0.24f), 0.12f, rng.Range(0.16f, 0.24f)));
                     Spike(hair, look.Hair, azimuth, polar: rng.Range(12f, 45f), length: 0.3f, width: 0.05f, lean: rng.Range(-40f, 40f));
                 }
 

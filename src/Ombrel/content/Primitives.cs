@@ -33,7 +33,13 @@ internal static class Primitives
     /// </summary>
     public static Mesh PartSphere => Detail.Pick(Spheres[1], Spheres[2], Spheres[2], Spheres[3]);
 
-    /// <summary>A coarser radius-1 sphere for small bits (pupils, puffs, curls).</summary>
+    /// <summary>
+    /// Radius 1, for bits a dozen pixels wide at the nearest, many of them side by side (a head's
+    /// curls): coarser than <see cref="SmallSphere"/> and as round at that size.
+    /// </summary>
+    public static Mesh BitSphere => Detail.Pick(SmallSpheres[1], SmallSpheres[2], SmallSpheres[2], SmallSpheres[3]);
+
+    /// <summary>A coarser radius-1 sphere for small bits (pupils, puffs).</summary>
     public static Mesh SmallSphere => Detail.Pick(SmallSpheres[0], SmallSpheres[1], SmallSpheres[2], SmallSpheres[3]);
 
     /// <summary>A few dozen triangles: for specks a few pixels wide on screen (dirt in a mouth, a prop's eyes).</summary>
