@@ -56,7 +56,7 @@ public static class CommandLine
                                (or --frames N), and print the frame time (median, 99th
                                percentile) and managed bytes allocated per frame at exit;
                                e.g. --bench --scene Showcase
-          --dump-draws FILE    with --bench: write the last frame's draw list to FILE
+          --dump-draws FILE    with --bench: write the measured frames' draw lists to FILE
                                (what bench/RenderFloor replays)
           --msaa N             anti-aliasing: 0 (off) or 4 (4x multisampling); by default
                                off on a software GL renderer, 4 on a graphics card

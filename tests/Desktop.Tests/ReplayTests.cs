@@ -30,9 +30,17 @@ public sealed class ReplayTests(VirtualDisplay display)
     {
         Skip.IfNot(display.IsAvailable, $"No display for window tests: {display.UnavailableReason}");
         var recordFile = Path.Combine(BrushlineRun.NewDataFolder(), "window.rec");
-        // Real frame times: on a quiet machine the window runs at 60 frames a second, so the frames must
-        // cover the splash, the consent question, the menu and a whole first level in real seconds.
-        var recorded = BrushlineRun.Start(display.Name, "--autoplay", "--frames", "1200", "--record", recordFile);
+        // Real frame times, so as many frames as the window runs in the ~14 s that the splash, the
+        // consent question, the menu and a whole first level take (a frame count would fall short
+        // whenever the frames come faster): play until the win popup, then quit as a player would.
+        var recording = BrushlineRun.Launch(display.Name, "--autoplay", "--record", recordFile);
+        recording.WaitUntil(() => recording.LogSoFar().Contains("popup WinPopup opened", StringComparison.Ordinal), TimeSpan.FromSeconds(120));
+        if (!recording.HasExited)
+        {
+            recording.Signal(15);
+        }
+
+        var recorded = recording.WaitForExit();
         Assert.True(recorded.ExitCode == 0, recorded.Describe());
         Assert.True(SaveRecord.Counter(SaveRecord.Read(recorded), "levelProgression") >= 1, SaveRecord.Read(recorded));
 
