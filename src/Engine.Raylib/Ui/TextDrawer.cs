@@ -27,7 +27,7 @@ internal sealed class TextDrawer(FontLibrary fonts)
             return;
         }
 
-        var key = (text.Version, text.RectTransform?.Rect ?? default, pixelsPerUnit, fonts.Generation);
+        var key = (text.Version, text.RectTransform?.Rect ?? default, pixelsPerUnit, fonts.Generation, UiFonts.Metrics);
         if (set.Key != key)
         {
             set.Glyphs.Clear();
@@ -187,10 +187,10 @@ internal sealed class TextDrawer(FontLibrary fonts)
 /// <summary>One glyph of a set text: its atlas and place in it, and its top-left corner and size in the text's space.</summary>
 internal readonly record struct SetGlyph(Raylib_cs.Texture2D Texture, GlyphPlacement Placement, float Left, float Top, float UnitsPerPixel);
 
-/// <summary>A text's glyphs as last set, and what they were set for (text version, rectangle, pixels per unit, atlas generation).</summary>
+/// <summary>A text's glyphs as last set, and what they were set for (text version, rectangle, pixels per unit, atlas generation, the metrics its lines were set with).</summary>
 internal sealed class SetGlyphs
 {
-    public (int Version, UiRect Rect, float Scale, int Atlases) Key { get; set; } = (-1, default, 0f, -1);
+    public (int Version, UiRect Rect, float Scale, int Atlases, IFontMetrics? Metrics) Key { get; set; } = (-1, default, 0f, -1, null);
 
     public List<SetGlyph> Glyphs { get; } = [];
 }

@@ -28,6 +28,8 @@ internal sealed unsafe class UiBatch : IDisposable
     private double texturedPixels;
     private double shapePixels;
     private uint texture;
+    private Color lastColor = Color.Clear;
+    private uint lastPacked;
     private uint plainTexture;
     private Vector2 plainUv;
     private bool plain;
@@ -228,8 +230,14 @@ internal sealed unsafe class UiBatch : IDisposable
 
         // A shape's corners carry its style entry as their depth.
         var depth = program >= 0 ? plan.Slot(quad) : 0f;
-        var rgba = color.ToBytes();
-        var packed = rgba.R | ((uint)rgba.G << 8) | ((uint)rgba.B << 16) | ((uint)rgba.A << 24);
+        if (!color.Equals(lastColor))
+        {
+            // A text's glyphs and a box's cells come in runs of one colour.
+            var rgba = color.ToBytes();
+            (lastColor, lastPacked) = (color, rgba.R | ((uint)rgba.G << 8) | ((uint)rgba.B << 16) | ((uint)rgba.A << 24));
+        }
+
+        var packed = lastPacked;
         var at = quad * 4;
         painted[at] = new QuadVertex(a, depth, uvA, packed);
         painted[at + 1] = new QuadVertex(b, depth, uvB, packed);
