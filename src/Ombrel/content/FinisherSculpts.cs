@@ -220,8 +220,9 @@ internal static class FinisherSculpts
             var eye = new Vector3(-1.25f, 5.55f, side * 2.0f);
             if (happy)
             {
-                // Lids over the eye, a dark arc bowed upward, the brow lifted.
-                eyes.Ball(Skin, eye + new Vector3(0.02f, 0f, 0f), new Vector3(0.72f, 1.32f, 1.08f));
+                // Lids over the eye (skin on skin: their outline hardly shows), a dark arc bowed
+                // upward, the brow lifted.
+                eyes.Add(Primitives.PartSphere, Skin, eye + new Vector3(0.02f, 0f, 0f), new Vector3(0.72f, 1.32f, 1.08f));
                 for (var k = -2; k <= 2; k++)
                 {
                     var a = k * 0.42f;
