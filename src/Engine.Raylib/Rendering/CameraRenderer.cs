@@ -312,7 +312,7 @@ internal sealed unsafe partial class CameraRenderer : IDisposable
             for (var m = 0; m < renderer.MaterialCount; m++)
             {
                 var material = renderer.GetSharedMaterial(m);
-                if (material is null)
+                if (material is null || material.DrawsNothing)
                 {
                     continue;
                 }

@@ -21,6 +21,7 @@ public sealed class Material
     private readonly MaterialPropertyList<Texture?> textures = new();
     private string shaderName;
     private int renderQueue = -1;
+    private int drawsNothingAt = -1;
 
     /// <summary>A material of the named shader; the shader may be registered later.</summary>
     public Material(string shaderName)
@@ -93,6 +94,16 @@ public sealed class Material
     }
 
     public bool IsTransparent => RenderQueue >= Shader.TransparentThreshold;
+
+    /// <summary>
+    /// True while the material is marked as leaving every pixel as it is (an overlay at rest whose
+    /// shader discards every fragment) and nothing about it has changed since: cameras skip its
+    /// draws, which would still cost the mesh's vertex and triangle work. A copy is not marked.
+    /// </summary>
+    public bool DrawsNothing => drawsNothingAt == Version;
+
+    /// <summary>Marks the material, with its shader and values as they are now, as drawing nothing (see <see cref="DrawsNothing"/>).</summary>
+    public void MarkDrawsNothing() => drawsNothingAt = Version;
 
     /// <summary>The main colour, "_Color".</summary>
     public Color Color

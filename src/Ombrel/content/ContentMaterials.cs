@@ -33,7 +33,7 @@ internal static class ContentMaterials
     public static Material Teeth { get; } = MakeTeeth();
 
     /// <summary>The overlay looks the character model swaps into entry 1.</summary>
-    public static Material NeutralTeeth { get; } = MakeOverlay("Teeth Neutral", Color.White, 0f, 0f);
+    public static Material NeutralTeeth { get; } = MakeNeutralOverlay();
 
     public static Material DirtyTeeth { get; } = MakeOverlay("Teeth Dirty", new Color(0.5f, 0.36f, 0.12f, 0.95f), 0.5f, 0f);
 
@@ -80,6 +80,14 @@ internal static class ContentMaterials
         var material = new Material(TeethShader.Name) { Name = "Teeth" };
         material.SetFloat(TeethShader.CleanProperty, 0f);
         return material;
+    }
+
+    /// <summary>No spots and no shine: the overlay discards every fragment, so cameras need not draw it at all.</summary>
+    private static Material MakeNeutralOverlay()
+    {
+        var neutral = MakeOverlay("Teeth Neutral", Color.White, 0f, 0f);
+        neutral.MarkDrawsNothing();
+        return neutral;
     }
 
     private static Material MakeOverlay(string name, Color color, float spots, float shine)

@@ -27,6 +27,26 @@ public sealed class MaterialTests : IDisposable
     }
 
     [Fact]
+    public void A_material_marked_as_drawing_nothing_is_drawn_again_once_anything_about_it_changes()
+    {
+        var overlay = new Material("Game/TeethOverlay");
+        overlay.SetFloat("_Shine", 0f);
+        Assert.False(overlay.DrawsNothing);
+
+        overlay.MarkDrawsNothing();
+        Assert.True(overlay.DrawsNothing);
+        Assert.False(new Material(overlay).DrawsNothing);
+
+        overlay.SetFloat("_Shine", 1f);
+        Assert.False(overlay.DrawsNothing);
+
+        var queued = new Material("Game/TeethOverlay");
+        queued.MarkDrawsNothing();
+        queued.RenderQueue = 3100;
+        Assert.False(queued.DrawsNothing);
+    }
+
+    [Fact]
     public void A_copied_material_changes_independently_of_its_source()
     {
         var texture = Texture.Solid("white", Color.White);
