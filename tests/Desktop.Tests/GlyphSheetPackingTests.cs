@@ -4,13 +4,11 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// Where the glyph atlases go on the shared sheet: atlases that grow one after another never
-/// land on each other or on the white patch, the sheet grows when it must, and an atlas too big
+/// land on each other or off the sheet, the sheet grows when it must, and an atlas too big
 /// for any sheet is refused without moving the others.
 /// </summary>
 public sealed class GlyphSheetPackingTests
 {
-    private const int Reserved = 4;
-
     private static void AssertApart(SheetPacker packer)
     {
         var blocks = packer.Blocks;
@@ -18,7 +16,6 @@ public sealed class GlyphSheetPackingTests
         {
             var a = blocks[i];
             Assert.True(a.X >= 0 && a.Y >= 0 && a.X + a.Width <= packer.Size && a.Y + a.Height <= packer.Size, $"a {a.Width}x{a.Height} block at {a.X},{a.Y} leaves the {packer.Size} px sheet");
-            Assert.False(a.X < Reserved && a.Y < Reserved, $"a block at {a.X},{a.Y} covers the white patch");
             for (var j = i + 1; j < blocks.Count; j++)
             {
                 var b = blocks[j];
@@ -32,7 +29,7 @@ public sealed class GlyphSheetPackingTests
     {
         // Thirty atlases growing in turns, as text of many sizes asks for more glyphs.
         var random = new Random(3);
-        var packer = new SheetPacker(256, 4096, Reserved);
+        var packer = new SheetPacker(256, 4096);
         var atlases = new SheetBlock?[30];
         var repacks = 0;
         for (var step = 0; step < 600; step++)
@@ -59,7 +56,7 @@ public sealed class GlyphSheetPackingTests
     [Fact]
     public void An_atlas_too_big_for_any_sheet_is_refused_and_the_others_stay_put()
     {
-        var packer = new SheetPacker(256, 512, Reserved);
+        var packer = new SheetPacker(256, 512);
         var small = new SheetBlock(200, 100);
         Assert.True(packer.Place(small, out _));
         var (x, y) = (small.X, small.Y);

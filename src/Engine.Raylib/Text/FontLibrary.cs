@@ -34,7 +34,7 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
 
     public DefaultFontGlyphs? BuiltIn => builtIn;
 
-    /// <summary>The texture every atlas's glyphs share, with a white patch for plain-colour quads.</summary>
+    /// <summary>The texture every atlas's glyphs share.</summary>
     public GlyphSheet Sheet => sheet;
 
     /// <summary>Finds the faces in the system's font folders (or the folders given). Needs the window for the fallback.</summary>

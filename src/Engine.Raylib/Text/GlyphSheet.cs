@@ -1,27 +1,20 @@
-using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Engine.Raylib.Text;
 
 /// <summary>
-/// One texture for every glyph atlas (each a block of it) and a white patch in its corner, so
-/// text of every face and size and plain-colour quads all sample one texture and can share a
-/// draw. The sheet keeps no pixels: a new or grown block is written into its place by its atlas,
-/// and when the blocks are packed again (or the sheet grows) every atlas writes its block anew.
+/// One texture for every glyph atlas (each a block of it), so text of every face and size samples
+/// one texture and shares a draw. The sheet keeps no pixels: a new or grown block is written into
+/// its place by its atlas, and when the blocks are packed again (or the sheet grows) every atlas
+/// writes its block anew.
 /// </summary>
 internal sealed unsafe class GlyphSheet(int firstSize = 1024, int maxSize = 4096) : IDisposable
 {
-    /// <summary>Side of the white patch; plain quads sample its middle, two texels from any other colour.</summary>
-    private const int WhiteSide = 4;
-
-    private readonly SheetPacker packer = new(firstSize, maxSize, WhiteSide);
+    private readonly SheetPacker packer = new(firstSize, maxSize);
     private Texture2D texture;
 
     public Texture2D Texture => texture;
-
-    /// <summary>Where a plain-colour quad samples: white, whatever the filter.</summary>
-    public Vector2 WhiteUv => texture.Id == 0 ? Vector2.Zero : new Vector2(WhiteSide * 0.5f / texture.Width, WhiteSide * 0.5f / texture.Height);
 
     /// <summary>Puts a block (new, or an atlas's grown one in place of its old) on the sheet; false when it does not fit any sheet size.</summary>
     public bool Place(SheetBlock block)
@@ -45,6 +38,15 @@ internal sealed unsafe class GlyphSheet(int firstSize = 1024, int maxSize = 4096
 
     public void Remove(SheetBlock block) => packer.Remove(block);
 
+    /// <summary>A placed block's pixels (gray-alpha pairs, row by row) into its place.</summary>
+    public void Write(SheetBlock block, byte[] grayAlpha)
+    {
+        fixed (byte* data = grayAlpha)
+        {
+            RL.UpdateTextureRec(texture, new Rectangle(block.X, block.Y, block.Width, block.Height), data);
+        }
+    }
+
     public void Dispose()
     {
         if (texture.Id != 0)
@@ -54,7 +56,7 @@ internal sealed unsafe class GlyphSheet(int firstSize = 1024, int maxSize = 4096
         }
     }
 
-    /// <summary>A new texture of the sheet's size with every block and the white patch written in; the rest is never sampled.</summary>
+    /// <summary>A new texture of the sheet's size with every block written in; the rest is never sampled.</summary>
     private void Rebuild()
     {
         var size = packer.Size;
@@ -67,23 +69,11 @@ internal sealed unsafe class GlyphSheet(int firstSize = 1024, int maxSize = 4096
         texture = new Texture2D { Id = id, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
         RL.SetTextureFilter(texture, TextureFilter.Bilinear);
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
-        var white = stackalloc byte[WhiteSide * WhiteSide * 2];
-        new Span<byte>(white, WhiteSide * WhiteSide * 2).Fill(255);
-        RL.UpdateTextureRec(texture, new Rectangle(0, 0, WhiteSide, WhiteSide), white);
         foreach (var block in packer.Blocks)
         {
             block.Write();
         }
 
         Log.Info($"Glyph sheet: {size}x{size}, {packer.Blocks.Count} atlases");
-    }
-
-    /// <summary>A placed block's pixels (gray-alpha pairs, row by row) into its place.</summary>
-    public void Write(SheetBlock block, byte[] pixels)
-    {
-        fixed (byte* data = pixels)
-        {
-            RL.UpdateTextureRec(texture, new Rectangle(block.X, block.Y, block.Width, block.Height), data);
-        }
     }
 }

@@ -1,12 +1,11 @@
 namespace Engine.Raylib.Text;
 
 /// <summary>
-/// Where blocks (one per glyph atlas) sit on a square sheet: on shelves, left to right, after a
-/// reserved patch in the corner. A block that grows is placed anew and its old place is left
+/// Where blocks (one per glyph atlas) sit on a square sheet: on shelves, left to right. A block that grows is placed anew and its old place is left
 /// empty; when a block no longer fits, every live block is packed again from the start (tallest
 /// first), on a sheet twice the size when it must be, up to <see cref="MaxSize"/>.
 /// </summary>
-internal sealed class SheetPacker(int firstSize, int maxSize, int reserved)
+internal sealed class SheetPacker(int firstSize, int maxSize)
 {
     private readonly List<SheetBlock> blocks = [];
     private int x;
@@ -37,7 +36,7 @@ internal sealed class SheetPacker(int firstSize, int maxSize, int reserved)
         if (Size == 0)
         {
             Size = firstSize;
-            (x, y, shelf) = (reserved, 0, reserved);
+            (x, y, shelf) = (0, 0, 0);
         }
 
         if (TryShelf(block))
@@ -88,7 +87,7 @@ internal sealed class SheetPacker(int firstSize, int maxSize, int reserved)
     {
         var order = blocks.OrderByDescending(b => b.Height).ToArray();
         var places = new (int X, int Y)[order.Length];
-        int px = reserved, py = 0, row = reserved;
+        int px = 0, py = 0, row = 0;
         for (var i = 0; i < order.Length; i++)
         {
             var block = order[i];

@@ -30,9 +30,6 @@ internal sealed unsafe class UiBatch : IDisposable
     private uint texture;
     private Color lastColor = Color.Clear;
     private uint lastPacked;
-    private uint plainTexture;
-    private Vector2 plainUv;
-    private bool plain;
 
     public UiBatch()
     {
@@ -57,21 +54,15 @@ internal sealed unsafe class UiBatch : IDisposable
     /// <summary>Pixels covered since <see cref="Begin"/> by textured quads (sprites, glyphs) and by signed-distance shapes.</summary>
     public (double Textured, double Shapes) Pixels => (texturedPixels, shapePixels);
 
-    /// <summary>
-    /// Starts collecting for the whole framebuffer of <paramref name="width"/> × <paramref name="height"/> pixels.
-    /// Plain-colour quads sample <paramref name="white"/> (a white spot of a texture the glyphs are
-    /// in, so both can share a draw) when given, else raylib's white texture.
-    /// </summary>
-    public void Begin(int width, int height, (uint Texture, Vector2 Uv) white = default)
+    /// <summary>Starts collecting for the whole framebuffer of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void Begin(int width, int height)
     {
-        (plainTexture, plainUv) = white.Texture != 0 ? white : (Rlgl.GetTextureIdDefault(), Vector2.Zero);
         Quads = 0;
         texturedPixels = 0;
         shapePixels = 0;
         plan.Clear();
         current = ShapeStyle.Textured;
-        texture = plainTexture;
-        plain = true;
+        texture = Rlgl.GetTextureIdDefault();
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, width, height);
         PixelSpace.Load(width, height);
@@ -144,16 +135,16 @@ internal sealed unsafe class UiBatch : IDisposable
     /// <summary>Following triangles sample this texture (0: plain colour).</summary>
     public void UseTexture(uint textureId)
     {
+        // Plain colour stays on raylib's 1x1 white texture: the software renderer fills quads
+        // that sample it clearly faster than ones that sample a spot of a large texture.
         current = ShapeStyle.Textured;
-        plain = textureId == 0 || textureId == Rlgl.GetTextureIdDefault();
-        texture = plain ? plainTexture : textureId;
+        texture = textureId == 0 ? Rlgl.GetTextureIdDefault() : textureId;
     }
 
     /// <summary>Following triangles are this shape, with texture coordinates 0..1 over its rectangle.</summary>
     public void UseShape(in ShapeStyle style)
     {
         current = style;
-        plain = false;
         texture = Rlgl.GetTextureIdDefault();
     }
 
@@ -221,11 +212,6 @@ internal sealed unsafe class UiBatch : IDisposable
         if (quad * 4 == painted.Length)
         {
             Array.Resize(ref painted, quad * 8);
-        }
-
-        if (plain)
-        {
-            (uvA, uvB, uvC, uvD) = (plainUv, plainUv, plainUv, plainUv);
         }
 
         // A shape's corners carry its style entry as their depth.

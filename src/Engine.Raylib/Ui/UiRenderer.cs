@@ -177,8 +177,7 @@ internal sealed class UiRenderer : IDisposable
 
         fonts.BuildPending();
 
-        var sheet = fonts.Sheet.Texture;
-        batch.Begin(Math.Max(1, engine.Screen.Width), Math.Max(1, engine.Screen.Height), (sheet.Id, fonts.Sheet.WhiteUv));
+        batch.Begin(Math.Max(1, engine.Screen.Width), Math.Max(1, engine.Screen.Height));
         for (var c = coverCanvas; c < canvases.Count; c++)
         {
             var scale = canvases[c].ScaleFactor;
