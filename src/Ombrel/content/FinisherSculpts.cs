@@ -303,7 +303,11 @@ internal static class FinisherSculpts
             var length = along.Length();
             var turn = Rotation.FromToRotation(Vector3.UnitY, along / length);
             sculpt.Add(HoseTube, Rubber, Sculpt.Place((previous + next) * 0.5f, new Vector3(radius, (length * 0.5f) + 0.04f, radius), turn));
-            sculpt.Add(HoseJoint, Rubber, next, new Vector3(radius));
+            if (!Detail.AtDistant)
+            {
+                // Seen from the track the hose is a pixel or two thick: its bends need no filling.
+                sculpt.Add(HoseJoint, Rubber, next, new Vector3(radius));
+            }
             previous = next;
         }
     }
