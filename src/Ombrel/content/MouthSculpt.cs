@@ -127,10 +127,11 @@ internal static class MouthSculpt
     private static Mesh BuildInside()
     {
         var inside = new Sculpt("Mouth inside");
-        // Seen only through the lips, which hide its outline.
+        // Seen only through the lips, which hide its outline; the darker middle is a few dozen
+        // pixels wide and the gums a few thick, half hidden by the teeth.
         inside.Add(Primitives.PartSphere, Palette.Mouth, new Vector3(0f, -0.06f, 0f), new Vector3(0.43f, 0.1f, 0.3f));
-        inside.Add(Primitives.PartSphere, Color.Lerp(Palette.Mouth, Color.Black, 0.35f), new Vector3(0f, -0.035f, 0f), new Vector3(0.3f, 0.06f, 0.17f));
-        var gum = MeshBuilder.Capsule(0.06f, 0.7f, Detail.Segments(10));
+        inside.Add(Primitives.SmallSphere, Color.Lerp(Palette.Mouth, Color.Black, 0.35f), new Vector3(0f, -0.035f, 0f), new Vector3(0.3f, 0.06f, 0.17f));
+        var gum = MeshBuilder.Capsule(0.06f, 0.7f, Detail.Segments(6));
         inside.Add(gum, Palette.Gum, new Vector3(0f, 0.005f, -RowGumZ + 0.01f), null, new Vector3(0f, 0f, 90f));
         inside.Add(gum, Palette.Gum, new Vector3(0f, 0.005f, RowGumZ - 0.01f), null, new Vector3(0f, 0f, 90f));
         HugHead(inside.Mesh);
