@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Engine.Raylib.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -195,7 +196,7 @@ internal static unsafe class Floor
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthTest();
             Rlgl.DisableBackfaceCulling();
-            Ortho(width, height);
+            PixelSpace.Load(width, height);
             for (var i = d + 1; i < end; i++)
             {
                 if (frame[i].Kind == DrawKind.Particles)
@@ -211,7 +212,7 @@ internal static unsafe class Floor
         }
 
         Rlgl.Viewport(0, 0, width, height);
-        Ortho(width, height);
+        PixelSpace.Load(width, height);
         Rlgl.DisableBackfaceCulling();
         foreach (var draw in frame)
         {
@@ -234,7 +235,7 @@ internal static unsafe class Floor
         }
 
         const float Near = 0.999f;
-        Ortho(width, height);
+        PixelSpace.Load(width, height);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -262,15 +263,6 @@ internal static unsafe class Floor
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.ColorMask(true, true, true, true);
-    }
-
-    private static void Ortho(int width, int height)
-    {
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, width, 0, height, -1, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
     }
 
     /// <summary>Camera-facing quads of about the recorded size, spread over the screen the same way every frame.</summary>
@@ -360,7 +352,7 @@ internal static unsafe class Floor
                     }
 
                     RL.SetShaderValue(shape, sizes, new Vector4(0.5f, 0.5f, 0.1f, 0f), ShaderUniformDataType.Vec4);
-                    Quads(quadsEach, shapeSide, width, height, d, texture: Rlgl.GetTextureIdDefault());
+                    Quads(quadsEach, shapeSide, width, height, d);
                 }
                 else
                 {

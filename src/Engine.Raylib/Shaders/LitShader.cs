@@ -18,33 +18,6 @@ internal static class LitShader
 
     public static ShaderSource Source { get; } = Sources();
 
-    internal const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        #ifdef TEXTURED
-        in vec2 vertexTexCoord;
-        out vec2 fragTexCoord;
-        #endif
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
-        #ifdef TEXTURED
-            fragTexCoord = vertexTexCoord;
-        #endif
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     internal const string Fragment = """
         #version 330
         in vec3 fragPosition;
@@ -113,7 +86,7 @@ internal static class LitShader
     {
         var untextured = new ShaderSource
         {
-            VertexGlsl = Vertex,
+            VertexGlsl = DefaultStages.UntexturedVertex,
             FragmentGlsl = Fragment,
             Properties =
             [
@@ -125,8 +98,6 @@ internal static class LitShader
                 ShaderProperty.Float("_Gloss", 0.12f),
             ],
         };
-        return untextured with { VertexGlsl = WithTexture(Vertex), FragmentGlsl = WithTexture(Fragment), Untextured = untextured };
+        return untextured with { VertexGlsl = DefaultStages.Vertex, FragmentGlsl = DefaultStages.WithTexture(Fragment), Untextured = untextured };
     }
-
-    private static string WithTexture(string glsl) => glsl.Replace("#version 330\n", "#version 330\n#define TEXTURED\n", StringComparison.Ordinal);
 }
