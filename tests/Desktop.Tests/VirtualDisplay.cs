@@ -33,10 +33,13 @@ public sealed class VirtualDisplay : IDisposable
             return;
         }
 
-        var number = FreeDisplayNumber();
+        // -displayfd lets Xvfb take the first free display number itself (its lock file is made
+        // atomically) and write the number to our pipe once it accepts connections: picking a number
+        // here and starting Xvfb on it afterwards races with other test runs doing the same.
+        string? number;
         try
         {
-            server = Process.Start(new ProcessStartInfo(xvfb, $":{number} -screen 0 1280x1024x24 -nolisten tcp -noreset")
+            server = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp -noreset")
             {
                 UseShellExecute = false,
                 RedirectStandardOutput = true,
@@ -49,7 +52,16 @@ public sealed class VirtualDisplay : IDisposable
             return;
         }
 
-        if (server is null || !WaitForSocket(number, server))
+        if (server is null)
+        {
+            UnavailableReason = "Xvfb could not be started";
+            return;
+        }
+
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        number = ReadDisplayNumber(server);
+        if (number is null)
         {
             UnavailableReason = "Xvfb started but its display never came up";
             Stop();
@@ -105,37 +117,16 @@ public sealed class VirtualDisplay : IDisposable
         return null;
     }
 
-    private static int FreeDisplayNumber()
+    /// <summary>The number Xvfb writes once its display is up; null when it exits or stays silent.</summary>
+    private static string? ReadDisplayNumber(Process process)
     {
-        for (var n = 90 + (Environment.ProcessId % 100); n < 400; n++)
+        var line = process.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)))
         {
-            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                return n;
-            }
+            return null;
         }
 
-        return 399;
-    }
-
-    private static bool WaitForSocket(int number, Process process)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (DateTime.UtcNow < deadline)
-        {
-            if (File.Exists($"/tmp/.X11-unix/X{number}"))
-            {
-                return true;
-            }
-
-            if (process.HasExited)
-            {
-                return false;
-            }
-
-            Thread.Sleep(50);
-        }
-
-        return false;
+        var number = line.Result?.Trim();
+        return int.TryParse(number, out _) ? number : null;
     }
 }
