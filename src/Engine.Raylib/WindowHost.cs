@@ -23,9 +23,11 @@ public sealed class WindowHost : IDisposable
     private int appliedVSync = int.MinValue;
     private readonly WindowPlacement placement;
     private readonly KeyTaps keys = new();
+    private readonly FramePacer pacer = new();
     private readonly bool rememberPlacement;
     private bool disposed;
     private double frameClock;
+    private double lastPresent;
 
     public WindowHost(WindowOptions options)
     {
@@ -175,6 +177,7 @@ public sealed class WindowHost : IDisposable
 
             RL.EndDrawing();
             AfterFrame?.Invoke();
+            WatchPacing();
 
             if (RL.WindowShouldClose() || Engine.App.QuitRequested || lastFrame || signalled)
             {
@@ -275,6 +278,24 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    private static int RefreshRate() => RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+
+    private void WatchPacing()
+    {
+        if (uncapped || Replay is not null)
+        {
+            return;
+        }
+
+        var now = clock.Elapsed.TotalSeconds;
+        var length = now - lastPresent;
+        lastPresent = now;
+        if (pacer.Observe(length, Engine.App.VSyncCount > 0, Engine.App.TargetFrameRate, RefreshRate()))
+        {
+            Log.Info($"Vsync does not pace this window ({pacer.ObservedRate:0} frames a second): capped at {pacer.FallbackCap} frames a second, the monitor's refresh");
+        }
+    }
+
     private void ApplyPacing()
     {
         if (uncapped)
@@ -304,8 +325,9 @@ public sealed class WindowHost : IDisposable
             }
         }
 
-        // With vsync on, the refresh paces the frames; otherwise the target frame rate does.
-        var fps = vsync > 0 ? 0 : Math.Max(0, Engine.App.TargetFrameRate);
+        // With vsync on, the refresh paces the frames (or, where it does not, the pacer's cap at the
+        // refresh rate); otherwise the target frame rate does.
+        var fps = pacer.Cap(vsync > 0, Engine.App.TargetFrameRate, RefreshRate());
         if (fps != appliedFps)
         {
             appliedFps = fps;
