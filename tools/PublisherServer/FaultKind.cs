@@ -23,4 +23,7 @@ public enum FaultKind
 
     /// <summary>Promises a whole body and sends only half of it before hanging up.</summary>
     Truncated,
+
+    /// <summary>Streams a body far larger than any answer (64 MB), quickly and without announcing its length.</summary>
+    Oversized,
 }

@@ -243,6 +243,26 @@ public sealed class PublisherServerHost : IAsyncDisposable
                 await context.Response.Body.FlushAsync().ConfigureAwait(false);
                 context.Abort();
                 return true;
+            case FaultKind.Oversized:
+                Say($"{service}: oversized body");
+                context.Response.ContentType = "application/json";
+                var chunk = new byte[64 * 1024];
+                Array.Fill(chunk, (byte)' ');
+                chunk[0] = (byte)'[';
+                try
+                {
+                    for (var sent = 0; sent < 1024 && !context.RequestAborted.IsCancellationRequested; sent++)
+                    {
+                        await context.Response.Body.WriteAsync(chunk, context.RequestAborted).ConfigureAwait(false);
+                        chunk[0] = (byte)' ';
+                    }
+                }
+                catch (Exception e) when (e is IOException or OperationCanceledException or InvalidOperationException)
+                {
+                    // The client hung up: that is the point.
+                }
+
+                return true;
             default:
                 return false;
         }

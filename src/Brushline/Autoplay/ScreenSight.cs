@@ -138,6 +138,15 @@ internal sealed class ScreenSight
         if (ui.currentPanel is MainPanel menu && menu.IsActiveAndEnabled)
         {
             ScreensUp = true;
+
+            // The menu can be up before the configuration has answered and the level is built (the
+            // window's splash hides that wait; a headless run has none): the bot waits as a player would.
+            if (!Ombrel.ApplicationManager.isInitialized || !Ombrel.ApplicationManager.config.isInitialized
+                || Ombrel.GameManager.Instance is not { } game || !EngineObject.Alive(game) || game.currentLevel == null)
+            {
+                return Choice.None;
+            }
+
             return TapIfShown(menu.startButton, Choice.Start, out at);
         }
 

@@ -54,6 +54,25 @@ public sealed partial class ApplicationManager : Behaviour
     /// <summary>Asks for a save about one second from now (real time).</summary>
     public static void SaveGameDatas() => m_timeBeforeSave = SaveDelay;
 
+    /// <summary>
+    /// Writes the save now, not a second later: the end of a level, whose result must be on disk
+    /// before it is reported anywhere. A failed write is asked for again through the usual delay.
+    /// </summary>
+    public static void SaveGameDatasNow()
+    {
+        if (!isInitialized)
+        {
+            return;
+        }
+
+        m_timeBeforeSave = 0f;
+        datas.SaveDatas();
+        if (datas.dirty)
+        {
+            m_timeBeforeSave = SaveDelay;
+        }
+    }
+
     public static void LoadScene(ASceneManager.Scene scene) => LoadScene(scene.ToString());
 
     /// <summary>Requests a save, then replaces the current scene at the next frame.</summary>
@@ -99,7 +118,13 @@ public sealed partial class ApplicationManager : Behaviour
 
     protected override void OnFrame()
     {
-        if (m_timeBeforeSave <= 0f || !IsSingleton)
+        if (!IsSingleton)
+        {
+            return;
+        }
+
+        m_gameConfig.CheckStartupDeadline();
+        if (m_timeBeforeSave <= 0f)
         {
             return;
         }

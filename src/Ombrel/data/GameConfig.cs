@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine;
 using Engine.Persistence;
 using Ombrel.Publisher;
@@ -11,6 +12,14 @@ namespace Ombrel;
 public sealed partial class GameConfig
 {
     public const string GameplayVersionKey = "GameplayVersion";
+
+    /// <summary>
+    /// Real seconds the start-up waits for the remote fetch, whatever the services do: past it the
+    /// game goes on with the cached values or the defaults, and the splash gives way to the menu.
+    /// </summary>
+    public const double StartupDeadlineSeconds = 6;
+
+    private long fetchStartedAt;
 
     public ApplicationConfig application = new();
     public AdsSettings ads = new();
@@ -45,12 +54,36 @@ public sealed partial class GameConfig
         isInitialized = false;
         var defaults = new Dictionary<string, object> { [GameplayVersionKey] = 0 };
         KestrovaRemoteConfig.SetDefaultValues(defaults);
+        fetchStartedAt = Stopwatch.GetTimestamp();
         KestrovaRemoteConfig.FetchValues(OnRemoteSettingsUpdate);
+    }
+
+    /// <summary>
+    /// Called every frame while start-up waits: once the fetch has taken longer than
+    /// <see cref="StartupDeadlineSeconds"/> (wall-clock), the configuration counts as ready without it.
+    /// </summary>
+    public void CheckStartupDeadline()
+    {
+        if (isInitialized || fetchStartedAt == 0 || Stopwatch.GetElapsedTime(fetchStartedAt).TotalSeconds < StartupDeadlineSeconds)
+        {
+            return;
+        }
+
+        Log.Warning($"[Remote Config] No answer within {StartupDeadlineSeconds:0.#} s of start-up; the game goes on with the cached values or the defaults");
+        KestrovaRemoteConfig.ApplyCachedValues();
+        OnRemoteSettingsUpdate();
     }
 
     /// <summary>The fetch has ended: mark the configuration ready and run the waiting callbacks in order.</summary>
     public void OnRemoteSettingsUpdate()
     {
+        if (isInitialized)
+        {
+            // The start-up deadline went first; the answer's values are in the table all the same.
+            Log.Info("[Remote Config] The answer came after the start-up deadline");
+            return;
+        }
+
         isInitialized = true;
         Log.Info("GameConfig - OnRemoteSettingsUpdate()");
         var waiting = onInitialized.ToArray();

@@ -85,7 +85,6 @@ public sealed class GameManager : Singleton<GameManager>
 
     public void LevelWon()
     {
-        ReportProgression(ProgressionComplete);
         var datas = ApplicationManager.datas;
         if (m_currentLevelIndex == datas.levelProgression)
         {
@@ -100,9 +99,10 @@ public sealed class GameManager : Singleton<GameManager>
 
         datas.totalLevelDoneCount += 1;
 
-        // Asked for here, not left to the win popup's pay-out or the next pause: a crash after the
-        // level then loses nothing but the level being played.
-        ApplicationManager.SaveGameDatas();
+        // On disk before the win is reported anywhere (analytics, the log): a crash right after
+        // the level then loses nothing but the level being played.
+        ApplicationManager.SaveGameDatasNow();
+        ReportProgression(ProgressionComplete);
         OnLevelEnd?.Invoke(true);
         Haptics.Play(HapticPattern.Success);
         gameState = GameState.EndGame;
@@ -119,8 +119,8 @@ public sealed class GameManager : Singleton<GameManager>
 
     public void LevelFailed()
     {
+        ApplicationManager.SaveGameDatasNow();
         ReportProgression(ProgressionFail);
-        ApplicationManager.SaveGameDatas();
         Haptics.Play(HapticPattern.Failure);
         gameState = GameState.EndGame;
         OnLevelEnd?.Invoke(false);

@@ -78,6 +78,19 @@ public static class KestrovaRemoteConfig
 
     private static void Answered(HttpAnswer answer, OnceCallback callback)
     {
+        try
+        {
+            Apply(answer, callback);
+        }
+        catch (Exception e)
+        {
+            // Nothing in an answer may keep the caller waiting: whatever it threw is a failed fetch.
+            Failed($"the answer could not be applied ({e.GetType().Name}: {e.Message})", callback);
+        }
+    }
+
+    private static void Apply(HttpAnswer answer, OnceCallback callback)
+    {
         if (!answer.Succeeded)
         {
             Failed(answer.Failure!, callback);
@@ -112,11 +125,28 @@ public static class KestrovaRemoteConfig
 
     private static void Failed(string reason, OnceCallback callback)
     {
+        if (callback.Done)
+        {
+            Log.Warning("[Remote Config] " + reason);
+            return;
+        }
+
         Log.Info("[Remote Config] Fetch KO");
         Log.Warning("[Remote Config] " + reason);
-        ApplyCache();
+        try
+        {
+            ApplyCache();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "[Remote Config] The cached values could not be applied; the defaults stay");
+        }
+
         callback.Invoke();
     }
+
+    /// <summary>Merges the cached answer, when a valid one is on the device, over the table (start-up's deadline uses it).</summary>
+    public static void ApplyCachedValues() => ApplyCache();
 
     private static void ApplyCache()
     {
@@ -139,6 +169,8 @@ public static class KestrovaRemoteConfig
     private sealed class OnceCallback(Action callback)
     {
         private bool done;
+
+        public bool Done => done;
 
         public void Invoke()
         {

@@ -29,6 +29,12 @@ public sealed record RemoteConfigEntry(string Type, string Id, string Name, IRea
             error = $"the answer is not JSON (line {e.LineNumber + 1})";
             return null;
         }
+        catch (InvalidOperationException)
+        {
+            // A name that is not valid Unicode (a lone surrogate escape) where none was expected.
+            error = "the answer holds text that is not valid Unicode";
+            return null;
+        }
     }
 
     public static IReadOnlyList<RemoteConfigEntry>? FromArray(JsonElement root, out string? error)
@@ -69,16 +75,22 @@ public sealed record RemoteConfigEntry(string Type, string Id, string Name, IRea
         return configs;
     }
 
-    /// <summary>A JSON value the table can hold: a string, a number (an int when it is one) or a boolean.</summary>
+    /// <summary>
+    /// A JSON value the table can hold: a string of valid Unicode, a finite number (an int when it is
+    /// one) or a boolean. Anything else (an object, a lone surrogate, 1e400) is refused, never thrown.
+    /// </summary>
     public static bool TryValue(JsonElement element, out object value)
     {
         switch (element.ValueKind)
         {
-            case JsonValueKind.String:
-                value = element.GetString()!;
+            case JsonValueKind.String when TryString(element, out var text):
+                value = text;
                 return true;
-            case JsonValueKind.Number:
-                value = element.TryGetInt32(out var whole) ? (object)whole : element.GetDouble();
+            case JsonValueKind.Number when element.TryGetInt32(out var whole):
+                value = whole;
+                return true;
+            case JsonValueKind.Number when element.TryGetDouble(out var number) && double.IsFinite(number):
+                value = number;
                 return true;
             case JsonValueKind.True:
             case JsonValueKind.False:
@@ -88,6 +100,52 @@ public sealed record RemoteConfigEntry(string Type, string Id, string Name, IRea
                 value = "";
                 return false;
         }
+    }
+
+    /// <summary>A member's name, false when it is not valid Unicode (an escaped lone surrogate).</summary>
+    public static bool TryName(JsonProperty member, out string name)
+    {
+        try
+        {
+            name = member.Name;
+            return ValidUnicode(name);
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
+        }
+    }
+
+    private static bool TryString(JsonElement element, out string text)
+    {
+        try
+        {
+            text = element.GetString() ?? "";
+            return ValidUnicode(text);
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
+        }
+    }
+
+    private static bool ValidUnicode(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(text[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     // An entry of an unknown type is skipped (null, no error); a field of the wrong type fails the answer.
@@ -122,24 +180,31 @@ public sealed record RemoteConfigEntry(string Type, string Id, string Name, IRea
 
             foreach (var member in parameters.EnumerateObject())
             {
-                if (!TryValue(member.Value, out var value))
+                if (!TryName(member, out var key))
                 {
-                    error = $"entry {index} sets \"{member.Name}\" to a JSON {Describe(member.Value.ValueKind)}";
+                    error = $"entry {index} has a parameter whose name is not valid Unicode";
                     return null;
                 }
 
-                values.Add(new(member.Name, value));
+                if (!TryValue(member.Value, out var value))
+                {
+                    error = $"entry {index} sets \"{key}\" to {Unusable(member.Value)}";
+                    return null;
+                }
+
+                values.Add(new(key, value));
             }
         }
         else if (element.TryGetProperty("param_name", out var paramName))
         {
-            if (paramName.ValueKind != JsonValueKind.String || !element.TryGetProperty("param_value", out var paramValue) || !TryValue(paramValue, out var value))
+            if (paramName.ValueKind != JsonValueKind.String || !TryString(paramName, out var key)
+                || !element.TryGetProperty("param_value", out var paramValue) || !TryValue(paramValue, out var value))
             {
                 error = $"entry {index} has a \"param_name\" without a text name and a plain \"param_value\"";
                 return null;
             }
 
-            values.Add(new(paramName.GetString()!, value));
+            values.Add(new(key, value));
         }
 
         return new RemoteConfigEntry(type, id, name, values);
@@ -157,8 +222,7 @@ public sealed record RemoteConfigEntry(string Type, string Id, string Name, IRea
         switch (value.ValueKind)
         {
             case JsonValueKind.String:
-                text = value.GetString()!;
-                return true;
+                return TryString(value, out text);
             case JsonValueKind.Number when name == "id":
                 text = value.GetRawText();
                 return true;
@@ -166,6 +230,13 @@ public sealed record RemoteConfigEntry(string Type, string Id, string Name, IRea
                 return false;
         }
     }
+
+    private static string Unusable(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.String => "text that is not valid Unicode",
+        JsonValueKind.Number => $"a number this game cannot hold ({(value.GetRawText() is { Length: <= 24 } raw ? raw : "too long")})",
+        _ => "a JSON " + Describe(value.ValueKind),
+    };
 
     private static string Describe(JsonValueKind kind) => kind switch
     {

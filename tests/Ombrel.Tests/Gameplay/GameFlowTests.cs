@@ -53,22 +53,24 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void The_end_of_a_level_won_or_lost_asks_for_a_save_so_a_crash_keeps_the_progress()
+    public void The_end_of_a_level_won_or_lost_is_on_disk_before_it_is_reported()
     {
         using var track = new TrackHost();
         track.Start(Level(Track("")));
         var savePath = Path.Combine(track.Host.DataFolder, GameDatas.SavedDatas.FILENAME);
 
+        int Index(string text) => track.Host.Log.Entries.ToList().FindLastIndex(e => e.Message.Contains(text, StringComparison.Ordinal));
+
         track.Manager.gameState = GameState.EndGame;
         track.Manager.LevelWon();
-        Assert.True(ApplicationManager.timeBeforeSave > 0f);
-        track.Host.StepSeconds(1.1);
         Assert.Contains("\"levelProgression\":1,", Ombrel.Tests.Support.SaveFiles.ReadJson(savePath), StringComparison.Ordinal);
+        Assert.True(Index("Game data saved") is >= 0 and var saved && saved < Index("Complete;0;;-1"), "the win was reported before it was saved");
+        Assert.False(ApplicationManager.timeBeforeSave > 0f);
 
         track.Host.StepSeconds(1.1);
         track.Manager.gameState = GameState.EndGame;
         track.Manager.LevelFailed();
-        Assert.True(ApplicationManager.timeBeforeSave > 0f);
+        Assert.True(Index("Game data saved") < Index("Fail;0;;-1"));
     }
 
     [Fact]

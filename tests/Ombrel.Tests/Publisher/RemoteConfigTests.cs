@@ -69,7 +69,7 @@ public sealed class RemoteConfigTests(PublisherServerFixture fixture) : IClassFi
     public static TheoryData<FaultKind, bool> Faults()
     {
         var data = new TheoryData<FaultKind, bool>();
-        foreach (var kind in new[] { FaultKind.Down, FaultKind.Status500, FaultKind.Slow, FaultKind.Malformed, FaultKind.WrongTypes, FaultKind.Truncated })
+        foreach (var kind in new[] { FaultKind.Down, FaultKind.Status500, FaultKind.Slow, FaultKind.Malformed, FaultKind.WrongTypes, FaultKind.Truncated, FaultKind.Oversized })
         {
             data.Add(kind, false);
             data.Add(kind, true);
@@ -103,6 +103,7 @@ public sealed class RemoteConfigTests(PublisherServerFixture fixture) : IClassFi
             Assert.False(run.Host.Log.Contains("[Remote Config] Fetch OK"));
             Assert.Single(run.Host.Log.AtLeast(LogLevel.Warning));
             Assert.Empty(run.Host.Log.AtLeast(LogLevel.Error));
+            Assert.True(fault != FaultKind.Oversized || run.Host.Log.Contains("the answer is larger than", LogLevel.Warning));
             Assert.Equal(cached ? 2 : 0, KestrovaRemoteConfig.GetValueByKey("GameplayVersion"));
             Assert.Equal(cached ? "mint" : null, KestrovaRemoteConfig.GetValuesDictionary().GetValueOrDefault("Colour"));
             Assert.DoesNotContain(KestrovaAnalytics.RecordedEvents, e => e.value.StartsWith("RemoteConfigCohort", StringComparison.Ordinal));
@@ -111,6 +112,61 @@ public sealed class RemoteConfigTests(PublisherServerFixture fixture) : IClassFi
         {
             Server.Fault = FaultKind.None;
         }
+    }
+
+    /// <summary>Correctly signed answers whose values no table can hold: refused as a whole, the cache applied, nothing thrown.</summary>
+    [Theory]
+    [InlineData("""[{ "type": "CONFIG", "id": "c", "name": "n", "params": { "Colour": "\ud800" } }]""")]
+    [InlineData("""[{ "type": "CONFIG", "id": "c", "name": "n", "params": { "\udc00x": 1 } }]""")]
+    [InlineData("""[{ "type": "CONFIG", "id": "c", "name": "n", "params": { "GameplayVersion": 1e400 } }]""")]
+    [InlineData("""[{ "type": "CONFIG", "id": "c", "name": "n", "param_name": "\ud83d", "param_value": 3 }]""")]
+    [InlineData("""[{ "type": "CONFIG", "id": "\udfff", "name": "n", "params": {} }]""")]
+    public void An_answer_with_an_unrepresentable_value_or_key_is_a_failed_fetch_with_the_cache_applied(string entries)
+    {
+        using var folder = new TempFolder();
+        Server.EntriesJson = Entries;
+        using (var good = new Fetcher(fixture, folder.Path))
+        {
+            Assert.Equal(1, good.Fetch());
+        }
+
+        var cache = File.ReadAllText(Path.Combine(folder.Path, "remoteConfig.json"));
+        Server.EntriesJson = entries;
+        try
+        {
+            using var run = new Fetcher(fixture, folder.Path);
+            Assert.Equal(1, run.Fetch());
+
+            Assert.True(run.Host.Log.Contains("[Remote Config] Fetch KO"));
+            Assert.Single(run.Host.Log.AtLeast(LogLevel.Warning));
+            Assert.Empty(run.Host.Log.AtLeast(LogLevel.Error));
+            Assert.Equal(2, KestrovaRemoteConfig.GetValueByKey("GameplayVersion"));
+            Assert.Equal("mint", KestrovaRemoteConfig.GetValueByKey("Colour"));
+            Assert.Equal(cache, File.ReadAllText(Path.Combine(folder.Path, "remoteConfig.json")));
+        }
+        finally
+        {
+            Server.EntriesJson = PublisherServerOptions.DefaultEntries;
+        }
+    }
+
+    [Fact]
+    public void A_callback_that_throws_is_logged_and_the_fetch_still_counts_as_answered_once()
+    {
+        using var run = new Fetcher(fixture);
+        var calls = 0;
+
+        KestrovaRemoteConfig.FetchValues(() =>
+        {
+            calls++;
+            throw new InvalidOperationException("the caller's own fault");
+        });
+        PublisherServerFixture.StepUntil(run.Host, () => calls > 0, seconds: 5);
+        PublisherServerFixture.StepUntil(run.Host, () => false, seconds: 0.3);
+
+        Assert.Equal(1, calls);
+        Assert.True(run.Host.Log.Contains("[Remote Config] The fetch callback failed", LogLevel.Error));
+        Assert.True(run.Host.Log.Contains("[Remote Config] Fetch OK"));
     }
 
     [Fact]
@@ -168,6 +224,27 @@ public sealed class RemoteConfigTests(PublisherServerFixture fixture) : IClassFi
 
             Assert.True(PublisherServerFixture.StepUntil(game.Host, () => GameManager.Instance?.currentLevel != null, seconds: 5), "no level after the timeout");
             Assert.True(ApplicationManager.config.isInitialized);
+            Assert.Equal(1, game.Log.Count("GameConfig - OnRemoteSettingsUpdate()"));
+        }
+        finally
+        {
+            Server.Fault = FaultKind.None;
+        }
+    }
+
+    [Fact]
+    public void Past_the_start_up_deadline_the_game_goes_on_without_a_service_that_holds_its_answer_longer()
+    {
+        Server.Fault = FaultKind.Slow;
+        try
+        {
+            using var game = new GameHost();
+            using var settings = KitSettings.Use(s => Point(s, fixture, timeout: 60f));
+            game.Host.LoadScene(Ombrel.Content.GameEntry.FirstScene);
+
+            var limit = GameConfig.StartupDeadlineSeconds + 3;
+            Assert.True(PublisherServerFixture.StepUntil(game.Host, () => GameManager.Instance?.currentLevel != null, seconds: limit), "no level past the deadline");
+            Assert.True(game.Log.Contains("No answer within 6 s of start-up", LogLevel.Warning));
             Assert.Equal(1, game.Log.Count("GameConfig - OnRemoteSettingsUpdate()"));
         }
         finally
