@@ -17,7 +17,7 @@ internal static class WindowRun
             return Program.ExitNoDisplay;
         }
 
-        var renderer = new SceneRenderer();
+        var renderer = new SceneRenderer(new Engine.Raylib.Text.FontFiles(GameFonts.FolderPath, GameFonts.Text, GameFonts.TextBold, GameFonts.Display, GameFonts.Cjk, GameFonts.CjkBold));
         var bench = options.Bench ? new BenchRun(options.Frames, renderer, LiveLevel) { DumpDrawsPath = options.DumpDrawsPath } : null;
         WindowHost host;
         try

@@ -17,6 +17,7 @@ namespace Engine.Raylib;
 /// </summary>
 public sealed class SceneRenderer : IWindowRenderer
 {
+    private readonly FontFiles? shippedFonts;
     private readonly IReadOnlyList<string>? fontFolders;
     private FontLibrary? fonts;
     private Task<FoundFaces>? faces;
@@ -27,9 +28,11 @@ public sealed class SceneRenderer : IWindowRenderer
     private UiRenderer? ui;
     private readonly System.Collections.Concurrent.ConcurrentQueue<Engine.Rendering.Mesh> prepared = new();
 
-    /// <param name="fontFolders">Where to look for font files; null searches the system's font folders.</param>
-    public SceneRenderer(IReadOnlyList<string>? fontFolders = null)
+    /// <param name="shippedFonts">The game's own font files, used first.</param>
+    /// <param name="fontFolders">Where to look for fonts the game's files leave out; null searches the system's font folders.</param>
+    public SceneRenderer(FontFiles? shippedFonts = null, IReadOnlyList<string>? fontFolders = null)
     {
+        this.shippedFonts = shippedFonts;
         this.fontFolders = fontFolders;
     }
 
@@ -79,13 +82,13 @@ public sealed class SceneRenderer : IWindowRenderer
     /// <summary>Blend-shape uploads since start: one per change of a skinned renderer's weights.</summary>
     public long SkinnedUploads => meshes?.SkinUpdates ?? 0;
 
-    /// <summary>Starts the search of the font folders (and the reading of the faces found) on the thread pool.</summary>
-    public void BeforeWindow() => faces ??= Task.Run(() => FontLibrary.Locate(fontFolders));
+    /// <summary>Starts the reading of the game's faces (and any search of the font folders) on the thread pool.</summary>
+    public void BeforeWindow() => faces ??= Task.Run(() => FontLibrary.Locate(shippedFonts, fontFolders));
 
     public void Initialize(GameEngine engine)
     {
         ShaderLibrary.RegisterBuiltIns();
-        fonts = FontLibrary.Create(faces?.GetAwaiter().GetResult() ?? FontLibrary.Locate(fontFolders));
+        fonts = FontLibrary.Create(faces?.GetAwaiter().GetResult() ?? FontLibrary.Locate(shippedFonts, fontFolders));
         faces = null;
         UiFonts.Metrics = fonts;
         textures = new TextureCache();

@@ -26,7 +26,7 @@ public sealed class ShowcaseWindowTests(VirtualDisplay display)
         var shot = Shot();
         Assert.Equal((ShowcaseScreenshot.Width, ShowcaseScreenshot.Height), (shot.Image!.Width, shot.Image.Height));
         Assert.Contains($"Quit after {ShowcaseScreenshot.Frames} frames", shot.Run.Log, StringComparison.Ordinal);
-        Assert.Contains("Fonts: UI", shot.Run.Log, StringComparison.Ordinal);
+        Assert.Contains($"Fonts: text {Ombrel.Content.GameFonts.Text}", shot.Run.Log, StringComparison.Ordinal);
         Assert.Empty(shot.Run.ErrorLines);
     }
 

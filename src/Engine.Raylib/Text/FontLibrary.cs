@@ -4,10 +4,12 @@ using UiFont = Engine.UI.Font;
 namespace Engine.Raylib.Text;
 
 /// <summary>
-/// The fonts text is set in: the Latin UI face (and its bold) with the CJK face as the fallback
-/// for every character the Latin face lacks. Measures text with the faces' real advance widths
-/// and line metrics, and owns the glyph atlases, one per face and pixel size. When no font file
-/// can be found the library says so once and the renderer falls back to raylib's built-in font.
+/// The fonts text is set in: the text face (and its bold) or the display face, with the CJK faces
+/// as the fallback for every character those lack (the display face falls back on the bold text
+/// face first). Measures text with the faces' real advance widths and line metrics, and owns the
+/// glyph atlases, one per face and pixel size. The game's own font files come first; the
+/// system's fonts are searched only for a role they leave empty. When no font file can be found
+/// the library says so once and the renderer falls back to raylib's built-in font.
 /// </summary>
 internal sealed class FontLibrary : IFontMetrics, IDisposable
 {
@@ -15,7 +17,9 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
 
     private readonly TrueTypeFace? regular;
     private readonly TrueTypeFace? bold;
+    private readonly TrueTypeFace? display;
     private readonly TrueTypeFace? cjk;
+    private readonly TrueTypeFace? cjkBold;
     private readonly Dictionary<(TrueTypeFace Face, int Pixels), GlyphAtlas> atlases = [];
     private readonly List<GlyphAtlas> atlasList = [];
     private readonly DefaultFontGlyphs? builtIn;
@@ -25,7 +29,9 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
     {
         regular = faces.Latin ?? faces.Cjk;
         bold = faces.LatinBold ?? regular;
+        display = faces.Display ?? bold;
         cjk = faces.Cjk;
+        cjkBold = faces.CjkBold ?? cjk;
         this.builtIn = builtIn;
     }
 
@@ -38,10 +44,22 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
     public GlyphSheet Sheet => sheet;
 
     /// <summary>Finds the faces in the system's font folders (or the folders given). Needs the window for the fallback.</summary>
-    public static FontLibrary Create(IReadOnlyList<string>? folders = null) => Create(Locate(folders));
+    public static FontLibrary Create(IReadOnlyList<string>? folders = null) => Create(Locate(null, folders));
 
-    /// <summary>The faces in the system's font folders (or the folders given): files only, safe on any thread.</summary>
-    public static FoundFaces Locate(IReadOnlyList<string>? folders = null) => SystemFontLocator.Locate(folders ?? SystemFontLocator.DefaultFolders());
+    /// <summary>
+    /// The game's own faces, with the system's font folders (or the folders given) searched only
+    /// when one of them is missing: files only, safe on any thread.
+    /// </summary>
+    public static FoundFaces Locate(FontFiles? shipped, IReadOnlyList<string>? systemFolders = null)
+    {
+        var own = shipped?.Load() ?? default;
+        if (own.Complete)
+        {
+            return own;
+        }
+
+        return own.Or(SystemFontLocator.Locate(systemFolders ?? SystemFontLocator.DefaultFolders()));
+    }
 
     /// <summary>The library of faces found earlier. Needs the window for the fallback.</summary>
     public static FontLibrary Create(FoundFaces faces)
@@ -52,7 +70,7 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
             return new FontLibrary(faces, DefaultFontGlyphs.Load());
         }
 
-        Log.Info($"Fonts: UI {Describe(faces.Latin)}, bold {Describe(faces.LatinBold)}, CJK {Describe(faces.Cjk)}");
+        Log.Info($"Fonts: text {Describe(faces.Latin)}, bold {Describe(faces.LatinBold)}, display {Describe(faces.Display)}, CJK {Describe(faces.Cjk)}, CJK bold {Describe(faces.CjkBold)}");
         if (faces.Cjk is null)
         {
             Log.Warning("No CJK font found (WenQuanYi, Noto Sans CJK, Microsoft YaHei or PingFang); Chinese, Japanese and Korean text shows blanks");
@@ -61,19 +79,29 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
         return new FontLibrary(faces, null);
     }
 
-    /// <summary>The face whose metrics set the lines of a font: its Latin face.</summary>
-    public TrueTypeFace? PrimaryFace(UiFont font) => font.Bold ? bold : regular;
+    /// <summary>The face whose metrics set the lines of a font: the display face or the text face.</summary>
+    public TrueTypeFace? PrimaryFace(UiFont font) => font.Display ? display : font.Bold ? bold : regular;
 
-    /// <summary>The face that draws a character: the Latin face when it has it, else the CJK face.</summary>
+    /// <summary>
+    /// The face that draws a character: the font's own face when it has it, else (for the display
+    /// face) the bold text face, else the CJK face of the font's weight; the font's own face
+    /// (its missing glyph) when none has it.
+    /// </summary>
     public TrueTypeFace? FaceFor(UiFont font, int codepoint)
     {
         var primary = PrimaryFace(font);
-        if (primary is null || primary.HasGlyph(codepoint) || cjk is null || !cjk.HasGlyph(codepoint))
+        if (primary is null || primary.HasGlyph(codepoint))
         {
             return primary;
         }
 
-        return cjk;
+        if (font.Display && bold is not null && bold.HasGlyph(codepoint))
+        {
+            return bold;
+        }
+
+        var fallback = font.Bold ? cjkBold : cjk;
+        return fallback is not null && fallback.HasGlyph(codepoint) ? fallback : primary;
     }
 
     public float MeasureWidth(UiFont font, float fontSize, ReadOnlySpan<char> text)

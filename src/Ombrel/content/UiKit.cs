@@ -13,7 +13,8 @@ namespace Ombrel.Content;
 /// </summary>
 internal static class UiKit
 {
-    public static readonly Font Bold = new("UI Bold", bold: true);
+    /// <summary>The labels' and buttons' font: the game's rounded display face.</summary>
+    public static readonly Font Bold = Font.DisplayFace;
 
     public static readonly Color Ink = Color.FromHex("#3B2463");
     public static readonly Color Shadow = Color.FromHex("#2A1747").WithAlpha(0.55f);
@@ -95,7 +96,7 @@ internal static class UiKit
         text.FontSize = size;
         text.Color = color;
         text.Alignment = alignment;
-        text.Font = Bold;
+        text.Font = Font.TextBold;
         text.RaycastTarget = false;
         return text;
     }
