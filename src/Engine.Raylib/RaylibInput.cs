@@ -5,10 +5,12 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Feeds the engine from raylib: the left mouse button, Space or a gamepad's A is the one finger
-/// (touch points where the device has them), Escape or the gamepad's B is the back key, Enter or the
-/// gamepad's Start presses the default button, the arrows, A/D, W/S, the gamepad's left stick and
-/// its d-pad give the raw axes. Screen points are converted to bottom-left origin framebuffer pixels.
+/// Feeds the engine from raylib: the left mouse button, the brush keys (Space unless the player
+/// chose others, see <see cref="InputBindings"/>) or a gamepad's A is the one finger (touch points
+/// where the device has them), Escape, the back keys or the gamepad's B is the back key, Enter, the
+/// confirm keys or the gamepad's Start presses the default button, the aim keys (arrows, A/D), W/S,
+/// the gamepad's left stick and its d-pad give the raw axes. Screen points are converted to
+/// bottom-left origin framebuffer pixels.
 /// </summary>
 internal sealed class RaylibInput : IInputSource
 {
@@ -22,13 +24,22 @@ internal sealed class RaylibInput : IInputSource
     /// <summary>The finger is held by a key (or a gamepad button), not by the mouse.</summary>
     private bool keyHeldFinger;
 
+    private static readonly KeyboardKey[] RaylibKeyOf = BuildReverseMap();
     private readonly KeyTaps keys;
+    private readonly Func<Key, bool> isKeyDown;
 
     public RaylibInput(KeyTaps keys)
     {
         this.keys = keys;
+        isKeyDown = key => IsKeyDown(key);
         Array.Fill(slotIds, -1);
     }
+
+    private bool IsKeyDown(Key key) => key switch
+    {
+        Key.Enter => keys.IsDown(KeyboardKey.Enter) || keys.IsDown(KeyboardKey.KpEnter),
+        _ => (uint)key < (uint)RaylibKeyOf.Length && RaylibKeyOf[(int)key] != KeyboardKey.Null && keys.IsDown(RaylibKeyOf[(int)key]),
+    };
 
     public void Sample(InputState state, ScreenState screen)
     {
@@ -72,7 +83,7 @@ internal sealed class RaylibInput : IInputSource
             // Space and a gamepad's A (or right trigger) hold the finger too: where the mouse is,
             // or in the middle of the window when the mouse is elsewhere.
             var mouseDown = RL.IsMouseButtonDown(MouseButton.Left);
-            var keyFinger = keys.IsDown(KeyboardKey.Space) || GamepadDown(GamepadButton.RightFaceDown) || GamepadDown(GamepadButton.RightTrigger2);
+            var keyFinger = state.Bindings.IsHeld(InputAction.Brush, isKeyDown) || GamepadDown(GamepadButton.RightFaceDown) || GamepadDown(GamepadButton.RightTrigger2);
             var p = ToScreen(RL.GetMousePosition(), scale, height);
             if (keyFinger && !mouseDown && !IsInside(p, screen))
             {
@@ -108,14 +119,14 @@ internal sealed class RaylibInput : IInputSource
         {
             bool down = key switch
             {
-                Key.Enter => !alt && (keys.IsDown(KeyboardKey.Enter) || keys.IsDown(KeyboardKey.KpEnter) || GamepadDown(GamepadButton.MiddleRight)),
-                Key.Escape => keys.IsDown(KeyboardKey.Escape) || GamepadDown(GamepadButton.RightFaceRight),
+                Key.Enter => !alt && (isKeyDown(Key.Enter) || state.Bindings.IsHeld(InputAction.Confirm, isKeyDown) || GamepadDown(GamepadButton.MiddleRight)),
+                Key.Escape => keys.IsDown(KeyboardKey.Escape) || state.Bindings.IsHeld(InputAction.Back, isKeyDown) || GamepadDown(GamepadButton.RightFaceRight),
                 _ => keys.IsDown(raylibKey),
             };
             state.SetKey(key, down);
         }
 
-        var horizontal = Axis(keys.IsDown(KeyboardKey.Right) || keys.IsDown(KeyboardKey.D), keys.IsDown(KeyboardKey.Left) || keys.IsDown(KeyboardKey.A));
+        var horizontal = state.Bindings.AimAxis(isKeyDown);
         var vertical = Axis(keys.IsDown(KeyboardKey.Up) || keys.IsDown(KeyboardKey.W), keys.IsDown(KeyboardKey.Down) || keys.IsDown(KeyboardKey.S));
         if (RL.IsGamepadAvailable(0))
         {
@@ -198,6 +209,17 @@ internal sealed class RaylibInput : IInputSource
         wasDown[id] = down;
         previous[id] = position;
         return new Touch { FingerId = id, Position = position, DeltaPosition = delta, Phase = phase, DeltaTime = RL.GetFrameTime(), TapCount = 1 };
+    }
+
+    private static KeyboardKey[] BuildReverseMap()
+    {
+        var reverse = new KeyboardKey[Enum.GetValues<Key>().Length];
+        foreach (var (key, raylib) in KeyMap)
+        {
+            reverse[(int)key] = raylib;
+        }
+
+        return reverse;
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()

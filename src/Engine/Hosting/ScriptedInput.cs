@@ -14,6 +14,13 @@ public sealed class ScriptedInput : IInputSource
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private static readonly Predicate<Finger> IsGone = f => f.Gone;
     private readonly Touch[] frameTouches = new Touch[InputState.MaxTouches];
+    private readonly Func<Key, bool> isKeyDown;
+    private Finger? keyFinger;
+
+    public ScriptedInput()
+    {
+        isKeyDown = key => keysHeld.Contains(key) || keyTaps.Contains(key);
+    }
 
     public float Horizontal { get; set; }
 
@@ -82,6 +89,7 @@ public sealed class ScriptedInput : IInputSource
     public void Sample(InputState state, ScreenState screen)
     {
         var dt = GameEngine.Current?.TimeState.UnscaledDelta ?? 0f;
+        UpdateKeyFinger(state.Bindings, screen);
         var count = 0;
         Finger? primary = null;
         foreach (var f in fingers)
@@ -144,12 +152,43 @@ public sealed class ScriptedInput : IInputSource
                 continue;
             }
 
-            state.SetKey(key, keysHeld.Contains(key) || keyTaps.Contains(key));
+            // Bound confirm and back keys read as Enter and Escape, as on the window.
+            var down = key switch
+            {
+                Key.Enter => isKeyDown(key) || state.Bindings.IsHeld(InputAction.Confirm, isKeyDown),
+                Key.Escape => isKeyDown(key) || state.Bindings.IsHeld(InputAction.Back, isKeyDown),
+                _ => isKeyDown(key),
+            };
+            state.SetKey(key, down);
         }
 
+        var horizontal = Horizontal + state.Bindings.AimAxis(isKeyDown);
         keyTaps.Clear();
-        state.Horizontal = Math.Clamp(Horizontal, -1f, 1f);
+        state.Horizontal = Math.Clamp(horizontal, -1f, 1f);
         state.Vertical = Math.Clamp(Vertical, -1f, 1f);
+    }
+
+    /// <summary>
+    /// A bound brush key holds finger 0 in the middle of the screen, as the window does when the
+    /// mouse is off it; a scripted finger 0 already down wins.
+    /// </summary>
+    private void UpdateKeyFinger(InputBindings bindings, ScreenState screen)
+    {
+        var held = bindings.IsHeld(InputAction.Brush, isKeyDown);
+        if (held && keyFinger is null && !IsPressed(0))
+        {
+            Press(new Vector2(screen.Width * 0.5f, screen.Height * 0.5f));
+            keyFinger = fingers.Find(f => f.Id == 0 && !f.Released);
+        }
+        else if (!held && keyFinger is not null)
+        {
+            keyFinger.Released = true;
+            keyFinger = null;
+        }
+        else if (keyFinger is not null && (keyFinger.Gone || !fingers.Contains(keyFinger)))
+        {
+            keyFinger = null;
+        }
     }
 
     private sealed class Finger

@@ -9,6 +9,9 @@ public static class Input
 
     public static int TouchCount => State.TouchCount;
 
+    /// <summary>The player's keys for the game's actions.</summary>
+    public static InputBindings Bindings => State.Bindings;
+
     public static bool TouchSupported => State.TouchSupported;
 
     public static Touch GetTouch(int index) => State.GetTouch(index);

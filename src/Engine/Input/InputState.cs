@@ -23,6 +23,9 @@ public sealed class InputState
 
     public int TouchCount => touchCount;
 
+    /// <summary>The player's keys for the game's actions; devices read them each frame.</summary>
+    public InputBindings Bindings { get; } = new();
+
     public Vector2 MousePosition { get; set; }
 
     public Vector2 ScrollDelta { get; set; }

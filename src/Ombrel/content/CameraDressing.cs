@@ -36,6 +36,9 @@ public static class CameraDressing
 
         // The backdrop needs no ink: leaving it out of the depth-and-normals pass halves that pass.
         camera.DepthNormalsMask = new LayerMask(~LayerMask.Of(GameLayers.Background).Value);
+
+        // The player's colour-vision option: enabled only while it is on.
+        camera.SceneObject.AddComponent<ColourVisionEffect>();
         switch (view)
         {
             case CameraView.Outline:

@@ -90,6 +90,9 @@ public static class GreenPileTemplate
             }
 
             pile.Add(MeshBuilder.Capsule(0.035f, 0.3f, 6), Color.FromHex("#2E6B16"), new Vector3(0f, 0.56f, 0.78f), null, new Vector3(0f, 0f, 90f));
+
+            // The zombies' paste is told by a diamond mark as well as by its colour (the humans' by a round one).
+            pile.Add(Primitives.Cube, Palette.Pupil, new Vector3(0f, 0.3f, 0.8f), new Vector3(0.2f, 0.2f, 0.05f), new Vector3(0f, 0f, 45f));
             var mesh = pile.Mesh;
             var vertices = mesh.Vertices;
             var squashed = new Vector3[vertices.Length];

@@ -42,6 +42,12 @@ internal static class HudScreen
         Box("Body", tube, Centre(0f, -4f, 62f, 84f), Sprite.RoundedBox(16f).WithOutline(5f, Ink), Palette.PasteBlue);
         Box("Cap", tube, Centre(0f, 46f, 34f, 22f), Sprite.RoundedBox(6f).WithOutline(4f, Ink), Color.White);
         Box("Stripe", tube, Centre(0f, -4f, 62f, 18f), Sprite.Box(), Palette.PasteStripe);
+
+        // Which paste is carried is told by a shape as well as by the gauge's colour: round for the
+        // humans' paste, a diamond for the zombies', the same marks as on the pickups.
+        var humanMark = Box("Human Paste Mark", tube, Centre(0f, -4f, 40f, 40f), Sprite.Circle().WithOutline(5f, Color.White), Palette.Pupil);
+        var zombieMark = Box("Zombie Paste Mark", tube, Centre(0f, -4f, 46f, 46f), Sprite.Polygon(4).WithOutline(5f, Color.White), Palette.Pupil);
+        zombieMark.SceneObject.SetActive(false);
         Box("Track", gauge, Centre(55f, 0f, 680f, 58f), Sprite.RoundedBox(29f), Color.FromHex("#1B1030").WithAlpha(0.65f));
         var fill = Box("Fill", gauge, Centre(55f, 0f, 672f, 50f), Sprite.RoundedBox(25f), Color.White);
         fill.Type = ImageType.Filled;
@@ -59,6 +65,8 @@ internal static class HudScreen
         panel.m_bottomContainer = (RectTransform)bottom.Transform;
         panel.m_LevelCounterTxt = level;
         panel.m_GaugeToothpaste = fill;
+        panel.m_humanPasteMark = humanMark.SceneObject;
+        panel.m_zombiePasteMark = zombieMark.SceneObject;
         panel.m_tutoFinisher = slide;
         panel.m_holdHint = hold;
         panel.m_gemCurrencyCunter = counter;

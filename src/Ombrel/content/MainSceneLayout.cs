@@ -140,10 +140,42 @@ internal static class MainSceneLayout
         rect.AnchoredPosition = new Vector2(0f, 120f);
 
         var feedback = new SceneObject("Fail Feedback").AddComponent<FailFeedback>();
+        feedback.m_calmCue = CalmCue(canvas);
         feedback.m_flash = flash;
         feedback.m_cross = cross;
         feedback.m_audio = Sfx(feedback.SceneObject.AddComponent<AudioSource>());
         feedback.m_failClip = GameSounds.Fail;
+    }
+
+    /// <summary>The reduce-motion cue of a lost level: four red bars framing the screen.</summary>
+    private static Graphic[] CalmCue(Canvas canvas)
+    {
+        const float Thick = 36f;
+        var frame = new SceneObject("Fail Frame", new RectTransform(), canvas.SceneObject);
+        ((RectTransform)frame.Transform).FillParent();
+        (Vector2 Min, Vector2 Max, Vector2 Size)[] edges =
+        [
+            (new(0f, 1f), new(1f, 1f), new(0f, Thick)),
+            (new(0f, 0f), new(1f, 0f), new(0f, Thick)),
+            (new(0f, 0f), new(0f, 1f), new(Thick, 0f)),
+            (new(1f, 0f), new(1f, 1f), new(Thick, 0f)),
+        ];
+        var bars = new Graphic[edges.Length];
+        for (var i = 0; i < edges.Length; i++)
+        {
+            var bar = new SceneObject("Edge " + i, new RectTransform(), frame).AddComponent<Image>();
+            var rect = (RectTransform)bar.Transform;
+            rect.AnchorMin = edges[i].Min;
+            rect.AnchorMax = edges[i].Max;
+            rect.Pivot = edges[i].Min;
+            rect.SizeDelta = edges[i].Size;
+            rect.AnchoredPosition = Vector2.Zero;
+            bar.Color = Color.FromHex("#E8213F").WithAlpha(0f);
+            bar.RaycastTarget = false;
+            bars[i] = bar;
+        }
+
+        return bars;
     }
 
     /// <summary>Routes a source to the mixer's "Sfx" group, so the effects volume applies.</summary>

@@ -57,7 +57,7 @@ public static class PasteTubeTemplate
 
     /// <summary>
     /// Lying along Y, cap at +Y, crimp at −Y, its flat back on the floor (Z = 0) and its label up
-    /// (+Z): a white body with blue and light-blue bands, a shoulder, a ribbed blue cap and a curl of
+    /// (+Z): a white body with blue and light-blue bands, a dark round mark on the label, a shoulder, a ribbed blue cap and a curl of
     /// paste at the nozzle.
     /// </summary>
     private static Mesh BuildTube()
@@ -72,6 +72,9 @@ public static class PasteTubeTemplate
         tube.Add(Primitives.SoftCylinder, Palette.PasteBlue, new Vector3(0f, 0.74f, 0.27f), new Vector3(0.17f, 0.12f, 0.17f));
         tube.Add(Primitives.SmallSphere, Palette.PasteWhite, new Vector3(0f, 0.9f, 0.3f), new Vector3(0.11f, 0.07f, 0.1f));
         tube.Add(Primitives.SmallSphere, Palette.PasteStripe, new Vector3(0.02f, 0.96f, 0.36f), new Vector3(0.07f, 0.05f, 0.07f));
+
+        // The humans' paste is told by a round mark as well as by its colour (the zombies' by a diamond).
+        tube.Add(Primitives.Cylinder, Palette.Pupil, new Vector3(0f, -0.42f, 0.53f), new Vector3(0.2f, 0.02f, 0.2f), new Vector3(90f, 0f, 0f));
         return tube.Mesh;
     }
 }

@@ -21,6 +21,7 @@ public sealed partial class GameDatas
     public void LoadDatas()
     {
         m_playerPrefDatas = PlayerPrefDatas.LoadDatas();
+        m_playerOptions = PlayerOptions.LoadDatas();
         SavedDatas.LoadCloudDatas(OnCloudDatasLoaded);
     }
 
@@ -67,6 +68,7 @@ public sealed partial class GameDatas
         }
 
         m_playerPrefDatas.SaveDatas();
+        m_playerOptions.SaveDatas();
         dirty = false;
     }
 
@@ -76,6 +78,7 @@ public sealed partial class GameDatas
         isSoundActive = m_playerPrefDatas.soundActive;
         musicVolume = m_playerPrefDatas.musicVolume;
         sfxVolume = m_playerPrefDatas.sfxVolume;
+        ApplyKeys();
         dirty = false;
     }
 }

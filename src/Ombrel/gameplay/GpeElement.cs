@@ -257,7 +257,7 @@ public sealed class GpeElement : Behaviour
         Haptics.Play(HapticPattern.Failure);
         StartRoutine(AnimRotateHeadSad());
         var manager = GameManager.Instance;
-        if (Alive(manager) && manager.MainCamera is { } camera && Alive(camera))
+        if (!PlayerOptionsLive.ReduceMotion && Alive(manager) && manager.MainCamera is { } camera && Alive(camera))
         {
             camera.Transform.ShakePosition(CameraShakeDuration, CameraShakeStrength, CameraShakeVibrato, CameraShakeRandomness, fadeOut: true);
         }

@@ -6,7 +6,8 @@ namespace Ombrel.InputControllers;
 /// <summary>
 /// Turns the device's one finger into touch-begun / touch-ended events while the game is played,
 /// and hands out the slide area's movement (in world units) to the finisher. With two or more
-/// fingers down nothing is raised.
+/// fingers down nothing is raised. In the player's toggle mode a press lowers the brush and the
+/// next press lifts it, for players who cannot hold a button through a track.
 /// </summary>
 public sealed class InputManager : Behaviour
 {
@@ -47,6 +48,9 @@ public sealed class InputManager : Behaviour
 
     private static SlideArea Slide => singleton!.m_slideArea!;
 
+    /// <summary>In toggle mode: the last press lowered the brush, and the next one lifts it.</summary>
+    internal bool m_toggledDown;
+
     protected override void OnCreate()
     {
         if (Alive(singleton) && !ReferenceEquals(singleton, this))
@@ -62,12 +66,31 @@ public sealed class InputManager : Behaviour
     protected override void OnFrame()
     {
         var manager = GameManager.Instance;
-        if (!Alive(manager) || manager.gameState != GameState.InGame || Input.TouchCount != 1)
+        if (!Alive(manager) || manager.gameState != GameState.InGame)
+        {
+            m_toggledDown = false;
+            return;
+        }
+
+        if (Input.TouchCount != 1)
         {
             return;
         }
 
         var phase = Input.GetTouch(0).Phase;
+        if (PlayerOptionsLive.ToggleBrush)
+        {
+            // One press lowers the brush, the next lifts it; letting go does nothing.
+            if (phase == TouchPhase.Began)
+            {
+                m_toggledDown = !m_toggledDown;
+                OnPlayerInput?.Invoke(m_toggledDown ? EInputType.TouchBegin : EInputType.TouchEnd);
+            }
+
+            return;
+        }
+
+        m_toggledDown = false;
         if (phase == TouchPhase.Began)
         {
             OnPlayerInput?.Invoke(EInputType.TouchBegin);

@@ -12,7 +12,8 @@ namespace Ombrel;
 /// Makes a lost level land: at the failure the game freezes for a blink (hit-stop), a bonk sounds,
 /// the screen flashes red and a big cross pops up, then the camera shakes as the game runs on and
 /// the cross fades before the lose popup comes. Looks and sound only; the failure itself is the game
-/// manager's.
+/// manager's. With the player's reduce-motion option there is no flash and no shake: a red frame
+/// round the screen's edges fades in and out instead, slowly enough not to flash.
 /// </summary>
 public sealed class FailFeedback : Behaviour
 {
@@ -22,10 +23,14 @@ public sealed class FailFeedback : Behaviour
     public const float ShakeSeconds = 0.45f;
     public const float ShakeStrength = 0.35f;
     public const float CrossSeconds = 0.55f;
-
+    public const float CalmCueAlpha = 0.85f;
+    public const float CalmCueFadeSeconds = 0.4f;
 
     public Image? m_flash;
     public Graphic? m_cross;
+
+    /// <summary>The reduce-motion cue: the edge bars of a red frame.</summary>
+    public Graphic[] m_calmCue = [];
     public AudioSource? m_audio;
     public AudioClip? m_failClip;
 
@@ -61,7 +66,12 @@ public sealed class FailFeedback : Behaviour
             m_audio.PlayOneShot(m_failClip);
         }
 
-        if (m_flash is not null)
+        var calm = PlayerOptionsLive.ReduceMotion;
+        if (calm)
+        {
+            ShowCalmCue();
+        }
+        else if (m_flash is not null && FlashGuard.TryFlash(Time.RealTimeSinceStart))
         {
             m_flash.KillTweens();
             m_flash.Color = m_flash.Color.WithAlpha(FlashAlpha);
@@ -89,14 +99,41 @@ public sealed class FailFeedback : Behaviour
         ResumeTime();
 
         var manager = GameManager.Instance;
-        if (Alive(manager) && manager.MainCamera is { } camera && camera.IsAlive)
+        if (!calm && Alive(manager) && manager.MainCamera is { } camera && camera.IsAlive)
         {
             camera.Transform.ShakePosition(ShakeSeconds, ShakeStrength, 14, 90f, fadeOut: true);
         }
 
-        m_flash?.FadeTo(0f, FlashFadeSeconds).OnComplete(HideFlash);
+        if (m_flash is { } flash && flash.SceneObject.ActiveSelf)
+        {
+            flash.FadeTo(0f, FlashFadeSeconds).OnComplete(HideFlash);
+        }
+
         yield return Wait.Seconds(CrossSeconds);
         m_cross?.FadeTo(0f, 0.25f).OnComplete(HideCross);
+        foreach (var bar in m_calmCue)
+        {
+            bar.FadeTo(0f, CalmCueFadeSeconds).SetUnscaled().OnComplete(HideCalmCue);
+        }
+    }
+
+    private void ShowCalmCue()
+    {
+        foreach (var bar in m_calmCue)
+        {
+            bar.KillTweens();
+            bar.Color = bar.Color.WithAlpha(0f);
+            bar.SceneObject.SetActive(true);
+            bar.FadeTo(CalmCueAlpha, CalmCueFadeSeconds).SetUnscaled();
+        }
+    }
+
+    private void HideCalmCue()
+    {
+        foreach (var bar in m_calmCue)
+        {
+            bar.SceneObject.SetActive(false);
+        }
     }
 
     private void ResumeTime()
@@ -115,6 +152,7 @@ public sealed class FailFeedback : Behaviour
     {
         HideFlash();
         HideCross();
+        HideCalmCue();
     }
 
     private void HideFlash() => m_flash?.SceneObject.SetActive(false);

@@ -22,6 +22,10 @@ public sealed class GamePanel : AUIPanel
     public RectTransform? m_bottomContainer;
     public Text? m_LevelCounterTxt;
     public Image? m_GaugeToothpaste;
+
+    /// <summary>The shape beside the gauge's colour that tells the paste carried: round for humans, a diamond for zombies.</summary>
+    public SceneObject? m_humanPasteMark;
+    public SceneObject? m_zombiePasteMark;
     public SceneObject? m_tutoFinisher;
     public CurrencyCounter? m_gemCurrencyCunter;
 
@@ -77,8 +81,11 @@ public sealed class GamePanel : AUIPanel
     {
         if (m_GaugeToothpaste is { } gauge)
         {
-            gauge.Color = isWhiteToothpaste ? Color.White : ApplicationManager.config.game.dirtyColor;
+            gauge.Color = isWhiteToothpaste ? Color.White : ColourVisionPalette.ZombiePaste(ApplicationManager.config.game.dirtyColor);
         }
+
+        m_humanPasteMark?.SetActive(isWhiteToothpaste);
+        m_zombiePasteMark?.SetActive(!isWhiteToothpaste);
     }
 
     public void OnGemCollect(ulong oldValue, ulong newValue)

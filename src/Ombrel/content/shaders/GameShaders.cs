@@ -12,5 +12,6 @@ public static class GameShaders
         Shader.Register(OutlineEffect.OutlineShaderName, OutlineDepthShader.Source);
         Shader.Register(Camera_ContrastDebug.ContrastShaderName, ContrastDebuggerShader.Source);
         Shader.Register(Camera_GrayscaleDebug.GrayscaleShaderName, GrayscaleDebuggerShader.Source);
+        Shader.Register(ColourVisionEffect.ColourVisionShaderName, ColourVisionShader.Source);
     }
 }
