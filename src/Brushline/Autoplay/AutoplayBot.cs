@@ -28,6 +28,17 @@ namespace Brushline.Autoplay;
 /// </summary>
 internal sealed class AutoplayBot
 {
+    /// <summary>The default bot, with no reaction delay and no mistakes but the asked ones.</summary>
+    public AutoplayBot()
+    {
+    }
+
+    /// <summary>A simulated player of the given skill; its draws start from <paramref name="skillSeed"/>.</summary>
+    public AutoplayBot(SkillProfile skill, int skillSeed)
+    {
+        hand = new SkilledHand(skill, skillSeed);
+    }
+
     /// <summary>The finger goes down when a head the paste suits is this far ahead of the brush (world units)...</summary>
     public const float HoldAhead = 1f;
 
@@ -75,6 +86,17 @@ internal sealed class AutoplayBot
     private GpeElement? wrongHead;
     private bool holdingThroughTongue;
 
+    // A simulated player's hand and what it has made of the heads of this level.
+    private readonly SkilledHand? hand;
+    private readonly HashSet<GpeElement> judgedHeads = [];
+    private readonly HashSet<GpeElement> letGoHeads = [];
+    private readonly Dictionary<GpeElement, double> tongueLapses = [];
+    private FinisherTooth? aimTarget;
+    private Vector2 aimOffset;
+    private double aimErrorScale = 1;
+    private double holdStillUntil;
+    private double settledSince = double.NaN;
+
     /// <summary>
     /// When set, the bot makes a player's two mistakes once in the run, through its finger like any
     /// other move: it brushes the first head its paste does not suit (a sad reaction), and it keeps
@@ -90,6 +112,12 @@ internal sealed class AutoplayBot
 
     public BotFinger Finger { get; } = new();
 
+    /// <summary>The simulated player's skill; null for the default bot.</summary>
+    public SkillProfile? Skill => hand?.Profile;
+
+    /// <summary>Starts a simulated player's draws again (the lab does it for every attempt).</summary>
+    public void ReseedSkill(int seed) => hand?.Reseed(seed);
+
     /// <summary>Levels whose finisher this bot has seen shining all over (for the run's log).</summary>
     public int FinishersCleaned { get; private set; }
 
@@ -99,8 +127,10 @@ internal sealed class AutoplayBot
         var frameSeconds = GameEngine.Current?.TimeState.Delta ?? 0f;
         var levelChanged = track.Look(frameSeconds);
         finisher.Look(levelChanged);
+        hand?.Advance(GameEngine.Current?.TimeState.UnscaledDelta ?? 0f);
         if (levelChanged)
         {
+            ForgetLevel();
             Finger.Release();
             finisherDone = false;
             wrongHead = null;
@@ -120,6 +150,19 @@ internal sealed class AutoplayBot
 
         if (LookAtScreens())
         {
+            hand?.Reset(false);
+            return;
+        }
+
+        if (hand is not null)
+        {
+            if (finisher.NozzleOnScreen())
+            {
+                AimJetSkilled(hand, camera, screen);
+                return;
+            }
+
+            PlayTrackSkilled(hand, camera, screen);
             return;
         }
 
@@ -130,6 +173,15 @@ internal sealed class AutoplayBot
         }
 
         PlayTrack(camera, screen);
+    }
+
+    private void ForgetLevel()
+    {
+        hand?.Reset(false);
+        judgedHeads.Clear();
+        letGoHeads.Clear();
+        tongueLapses.Clear();
+        aimTarget = null;
     }
 
     /// <summary>Taps what the screens offer (start, retry, a popup's way on); true while they, not the track, hold the eye.</summary>
@@ -320,6 +372,189 @@ internal sealed class AutoplayBot
         }
 
         Finger.MoveTo(next);
+    }
+
+    /// <summary>
+    /// The track as a simulated player plays it: the default bot's cues, acted on earlier by what the
+    /// player anticipates, reaching the finger after a reaction delay; heads let go by and lapses
+    /// at tongues drawn once per head.
+    /// </summary>
+    private void PlayTrackSkilled(SkilledHand skilled, Camera camera, ScreenState screen)
+    {
+        var brush = track.Brush;
+        if (brush is null || !track.BrushMoving)
+        {
+            Finger.Release();
+            skilled.Reset(false);
+            return;
+        }
+
+        var profile = skilled.Profile;
+        var pressMs = profile.SimpleReactionMs + profile.ChoiceExtraMs;
+        var speed = track.CruiseSpeed;
+        var tongueLead = MathF.Max(TongueLeadMin, TongueReach + (speed * RiseSeconds)) + (float)(profile.Anticipation * profile.SimpleReactionMs / 1000.0 * speed);
+        var holdAhead = HoldAhead + (float)(profile.Anticipation * pressMs / 1000.0 * speed);
+        var paste = track.PasteShown();
+        var brushZ = brush.Transform.Position.Z;
+        var wantDown = false;
+        var tongueNear = false;
+        var lapseMs = 0.0;
+        var heads = track.Heads;
+        for (var i = 0; i < heads.Count; i++)
+        {
+            var head = heads[i];
+            if (!head.IsAlive || !head.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var ahead = brushZ - head.Transform.Position.Z;
+            if (TrackSight.TongueOut(head))
+            {
+                if (ahead < tongueLead && ahead > -TonguePast)
+                {
+                    tongueNear = true;
+                    if (!tongueLapses.TryGetValue(head, out var lapse))
+                    {
+                        lapse = skilled.Chance(profile.LateLiftChance) ? skilled.DelayMs(profile.LapseMs) : 0.0;
+                        tongueLapses[head] = lapse;
+                    }
+
+                    lapseMs = Math.Max(lapseMs, lapse);
+                }
+            }
+            else if (paste != TrackSight.Paste.None && !track.HasReacted(head) && TrackSight.Suits(head, paste)
+                && ahead < holdAhead && ahead > -HoldPast)
+            {
+                if (judgedHeads.Add(head) && skilled.Chance(profile.MissHeadChance))
+                {
+                    letGoHeads.Add(head);
+                }
+
+                wantDown |= !letGoHeads.Contains(head);
+            }
+        }
+
+        var down = wantDown && !tongueNear
+            ? skilled.Follow(true, pressMs)
+            : skilled.Follow(false, profile.SimpleReactionMs, tongueNear ? lapseMs : 0.0);
+        if (down)
+        {
+            Finger.Press(OnScreen(camera.WorldToScreenPoint(brush.Transform.Position), screen));
+        }
+        else
+        {
+            Finger.Release();
+        }
+    }
+
+    /// <summary>
+    /// The finisher as a simulated player aims it: the finger goes down once the nozzle has been
+    /// noticed, each new tooth is looked for before the slide starts, the slide goes for where the
+    /// player believes the jet must be (off by the aiming error) at the player's pace, and a jet
+    /// that sits still beside its tooth is corrected once the player has seen it miss.
+    /// </summary>
+    private void AimJetSkilled(SkilledHand skilled, Camera camera, ScreenState screen)
+    {
+        var row = finisher.Finisher!.m_finisherToothArray;
+        if (row.Length == 0 || !EngineObject.Alive(row[0]) || !finisher.TryAimPoint(FinisherSight.ToothCentre(row[0]).X, out var aim))
+        {
+            Finger.Release();
+            return;
+        }
+
+        var profile = skilled.Profile;
+        var target = finisher.NearestDirtyTooth(aim);
+        if (target is null)
+        {
+            if (!finisherDone)
+            {
+                finisherDone = true;
+                FinishersCleaned++;
+            }
+
+            Finger.Release();
+            skilled.Reset(false);
+            return;
+        }
+
+        if (!Finger.IsDown)
+        {
+            if (skilled.Follow(true, profile.SimpleReactionMs + profile.ChoiceExtraMs))
+            {
+                Finger.Press(new Vector2(screen.Width * 0.5f, screen.Height * 0.3f));
+            }
+
+            return;
+        }
+
+        if (!ReferenceEquals(target, aimTarget))
+        {
+            aimTarget = target;
+            aimErrorScale = 1;
+            aimOffset = AimError(skilled, screen);
+            holdStillUntil = skilled.Now + (skilled.DelayMs(profile.SimpleReactionMs) / 1000.0);
+            settledSince = double.NaN;
+        }
+
+        if (skilled.Now < holdStillUntil)
+        {
+            return;
+        }
+
+        var aimOnScreen = camera.WorldToScreenPoint(aim);
+        var toothOnScreen = camera.WorldToScreenPoint(FinisherSight.ToothCentre(target));
+        var gap = new Vector2(toothOnScreen.X + aimOffset.X - aimOnScreen.X, toothOnScreen.Y + aimOffset.Y - aimOnScreen.Y);
+        if (target.m_toothMeshRend is { } renderer && renderer.IsAlive)
+        {
+            var bounds = renderer.Bounds;
+            if (aim.Y > bounds.Min.Y && aim.Y < bounds.Max.Y)
+            {
+                gap.Y = 0f;
+            }
+        }
+
+        if (gap.Length() < 2f)
+        {
+            if (double.IsNaN(settledSince))
+            {
+                settledSince = skilled.Now;
+            }
+            else if (skilled.Now - settledSince > skilled.DelayMs(profile.SimpleReactionMs) / 1000.0)
+            {
+                // The jet sits beside the tooth: seen, and aimed again a little better.
+                aimErrorScale *= 0.5;
+                aimOffset = AimError(skilled, screen);
+                settledSince = double.NaN;
+            }
+
+            return;
+        }
+
+        settledSince = double.NaN;
+        var pace = (float)profile.SlideScale;
+        var slide = gap * (AimGain * pace);
+        var length = slide.Length();
+        if (length > MaxSlidePerFrame * pace)
+        {
+            slide *= MaxSlidePerFrame * pace / length;
+        }
+
+        var next = Finger.Position + slide;
+        if (next.X < screen.Width * ScreenMargin || next.X > screen.Width * (1f - ScreenMargin)
+            || next.Y < screen.Height * ScreenMargin || next.Y > screen.Height * (1f - ScreenMargin))
+        {
+            Finger.Release();
+            return;
+        }
+
+        Finger.MoveTo(next);
+    }
+
+    private Vector2 AimError(SkilledHand skilled, ScreenState screen)
+    {
+        var spread = (float)(skilled.Profile.AimErrorFraction * aimErrorScale * screen.Width);
+        return new Vector2((float)skilled.Gaussian() * spread, (float)skilled.Gaussian() * spread);
     }
 
     private static Vector2 OnScreen(Vector3 point, ScreenState screen)
