@@ -237,12 +237,14 @@ internal static class LabCharts
 
     /// <summary>
     /// Skia's self-contained Linux build does not look fonts up through the system, so a chart's
-    /// text needs a font file: the first of the usual sans faces that the machine has.
+    /// text needs a font file: the game's own text face (copied beside the build), else the first
+    /// of the usual sans faces that the machine has.
     /// </summary>
     private static string? LoadFont()
     {
         string[] candidates =
         [
+            Path.Combine(AppContext.BaseDirectory, "fonts", "Nunito-Regular.ttf"),
             "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
             "/usr/share/fonts/TTF/DejaVuSans.ttf",
             "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
