@@ -34,6 +34,7 @@ public static class CommandLine
     /// <summary>Every option but --help, in the order the help lists them.</summary>
     private static readonly OptionEntry[] Entries =
     [
+        Flag("--version", "print the game's version and exit", o => o.Version = true),
         Flag("--headless", "run without a window (fixed 1/60 s frames, no drawing)", o => o.Headless = true),
         Number("--frames", "N", "quit after N frames through the normal quit path", 1, int.MaxValue, (o, n) => o.Frames = n),
         Text("--data-dir", "DIR", "folder for the save file, settings and log (default: $BRUSHLINE_DATA_DIR, else the per-user data folder)", (o, dir) => o.DataDir = dir),

@@ -7,6 +7,9 @@ public sealed class LaunchOptions
 {
     public bool Help { get; set; }
 
+    /// <summary>Print the version and exit.</summary>
+    public bool Version { get; set; }
+
     public bool Headless { get; set; }
 
     /// <summary>Stop after this many frames, through the normal quit path; null runs until quit.</summary>

@@ -30,6 +30,12 @@ public static class Program
             return ExitOk;
         }
 
+        if (options.Version)
+        {
+            Console.WriteLine($"{Engine.BuildInfo.ProductName} {Engine.BuildInfo.Version}");
+            return ExitOk;
+        }
+
         StartupProfile.Start(options.Headless ? "headless" : "window");
         Engine.Raylib.NativeHeap.KeepFreedMemory();
         if (!CheckScreenshotFolder(options.ScreenshotPath, out error))

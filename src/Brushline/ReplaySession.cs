@@ -152,6 +152,11 @@ internal sealed class ReplaySession : IDisposable
                 Ombrel.Content.GameEntry.SplashAtStartup = splash == "1";
             }
 
+            if (playback.HeaderValue("version") is { } recorded && recorded != engine.App.Version)
+            {
+                Log.Warning($"The recording was made by version {recorded} and this is {engine.App.Version}: the run may go another way");
+            }
+
             replay = new InputReplay(playback);
             engine.InputSource = replay;
             Log.Info($"Replaying {Path.GetFullPath(options.ReplayPath!)} (seed {options.Seed}, {replay.TotalFrames} frames) in {dataFolder}");
@@ -162,6 +167,7 @@ internal sealed class ReplaySession : IDisposable
             language = engine.App.SystemLanguage;
             var header = new List<KeyValuePair<string, string>>
             {
+                new("version", engine.App.Version),
                 new("seed", options.Seed!.Value.ToString(CultureInfo.InvariantCulture)),
                 new("utc-start", utcStart.Ticks.ToString(CultureInfo.InvariantCulture)),
                 new("network", reachability.ToString()!),

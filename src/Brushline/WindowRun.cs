@@ -29,6 +29,8 @@ internal static class WindowRun
                 Height = options.Height,
                 Seed = options.Seed,
                 Renderer = renderer,
+                Title = BuildInfo.ProductName,
+                IconPng = ReadIcon(),
                 Uncapped = options.Bench,
                 FrameClock = replay is not null,
                 SizeGiven = options.SizeGiven,
@@ -109,6 +111,22 @@ internal static class WindowRun
             return host.ScreenshotWritten ? exit : Program.ExitFailed;
         }
     }
+
+    /// <summary>The window icon, carried inside the executable.</summary>
+    private static byte[]? ReadIcon()
+    {
+        using var stream = typeof(WindowRun).Assembly.GetManifestResourceStream(IconResource);
+        if (stream is null)
+        {
+            return null;
+        }
+
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
+    }
+
+    public const string IconResource = "Brushline.icon.png";
 
     /// <summary>The level on the track, if the game has one yet.</summary>
     private static object? LiveLevel() =>

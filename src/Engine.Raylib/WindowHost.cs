@@ -38,6 +38,7 @@ public sealed class WindowHost : IDisposable
 
         Directory.CreateDirectory(options.DataFolder);
         logFile = Log.OpenFile(Path.Combine(options.DataFolder, "brushline.log"));
+        Log.Info(BuildInfo.Banner);
 
         var flags = ConfigFlags.ResizableWindow;
         if (options.HighDpi)
@@ -241,6 +242,28 @@ public sealed class WindowHost : IDisposable
         {
             throw new InvalidOperationException("The window could not be created (no usable OpenGL 3.3 context?)");
         }
+
+        SetIcon(options.IconPng);
+    }
+
+    /// <summary>The window's icon from a PNG (RGBA); a picture that does not decode leaves the system's icon, with one line in the log.</summary>
+    private static unsafe void SetIcon(byte[]? png)
+    {
+        if (png is null)
+        {
+            return;
+        }
+
+        var image = RL.LoadImageFromMemory(".png", png);
+        if (image.Data is null)
+        {
+            Log.Warning("The window icon could not be read; the window keeps the system's icon");
+            return;
+        }
+
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
     }
 
     private static RaylibAudioDevice OpenAudio()

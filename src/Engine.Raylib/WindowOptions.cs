@@ -16,6 +16,9 @@ public sealed class WindowOptions
 
     public string Title { get; init; } = "Brushline";
 
+    /// <summary>The window's icon, a PNG picture; null keeps the system's.</summary>
+    public byte[]? IconPng { get; init; }
+
     public int? Seed { get; init; }
 
     public bool HighDpi { get; init; } = true;

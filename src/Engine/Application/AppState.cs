@@ -34,11 +34,11 @@ public sealed class AppState
 
     public bool IsFocused { get; internal set; } = true;
 
-    public string ProductName { get; set; } = "Brushline";
+    public string ProductName { get; set; } = BuildInfo.ProductName;
 
     public string CompanyName { get; set; } = "Ombrel";
 
-    public string Version { get; set; } = "1.0.0";
+    public string Version { get; set; } = BuildInfo.Version;
 
     public string Identifier { get; set; } = "com.ombrel.brushline";
 

@@ -28,6 +28,7 @@ public sealed class HeadlessHost : IDisposable
         if (options.WriteLogFile)
         {
             logFile = global::Engine.Log.OpenFile(Path.Combine(folder, "brushline.log"));
+            global::Engine.Log.Info(BuildInfo.Banner);
         }
 
         Engine = new GameEngine(new EngineOptions

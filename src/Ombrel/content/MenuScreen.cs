@@ -15,6 +15,9 @@ internal static class MenuScreen
 {
     public const string StartPrompt = "TAP TO START";
 
+    /// <summary>The version as the menu and the splash show it: "v1.0.0".</summary>
+    public static string VersionText(string version) => $"v{version}";
+
     /// <summary>The bottom banner advertisement's strip, which nothing of the menu may sit under.</summary>
     public const float AboveBanner = Publisher.SimulatedAdLayouts.BannerHeight;
 
@@ -44,6 +47,9 @@ internal static class MenuScreen
         Hint(howTo, 0f, "White paste for people", Palette.PasteWhite);
         Hint(howTo, -95f, "Green paste for zombies", Palette.PileGreen);
         Label("Tongues", root, At(new Vector2(0.5f, 0f), new Vector2(0f, 450f), new Vector2(900f, 70f)), "Lift when a tongue sticks out!", 46f, Color.FromHex("#FFD3DE"));
+
+        // The build's version, small in the corner above the banner (what a bug report quotes).
+        Plain("Version", root, At(new Vector2(1f, 0f), new Vector2(-130f, AboveBanner + 30f), new Vector2(240f, 44f)), VersionText(App.Version), 30f, Color.White.WithAlpha(0.7f), TextAlignment.MiddleRight);
 
         var prompt = Label("Start Prompt", root, At(new Vector2(0.5f, 0f), new Vector2(0f, AboveBanner + 150f), new Vector2(1000f, 130f)), StartPrompt, 92f, Color.White);
 
