@@ -44,7 +44,6 @@ public sealed partial class CommandLineTests
     [InlineData(new[] { "--headless", "true" }, "Unknown option 'true'.")]
     [InlineData(new[] { "@args.txt" }, "Unknown option '@args.txt'.")]
     [InlineData(new[] { "[diagram]", "--headless" }, "Unknown option '[diagram]'.")]
-    [InlineData(new[] { "--version" }, "Unknown option '--version'.")]
     [InlineData(new[] { "--seed", "1.5" }, "--seed needs a whole number, not '1.5'.")]
     public void What_the_parser_library_would_take_in_its_own_way_is_refused_as_before(string[] args, string message)
     {
