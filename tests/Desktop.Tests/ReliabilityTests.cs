@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace Desktop.Tests;
 
@@ -54,6 +55,34 @@ public sealed class ReliabilityTests
         Assert.Contains("managed heap", run.Output, StringComparison.Ordinal);
         Assert.Contains("Soak: 3 of 3 levels played", run.Output, StringComparison.Ordinal);
         Assert.Empty(run.ErrorLines);
+    }
+
+    [Fact]
+    public void A_second_game_on_a_data_folder_says_so_in_one_line_and_a_killed_first_one_leaves_no_lock()
+    {
+        var data = BrushlineRun.NewDataFolder();
+        var first = BrushlineRun.LaunchIn(display: null, data, "--headless", "--autoplay");
+        Assert.True(first.WaitUntil(() => first.LogSoFar().Contains("headless, data in", StringComparison.Ordinal), TimeSpan.FromMinutes(1)), "the first game did not start");
+
+        // A window asks for nothing more: the lock is checked before the display.
+        var second = BrushlineRun.LaunchIn(display: null, data).WaitForExit();
+        Assert.True(second.ExitCode == Brushline.Program.ExitAlreadyRunning, second.Describe());
+        var said = Assert.Single(second.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Contains("already running with the data folder " + data, said, StringComparison.Ordinal);
+        Assert.Empty(second.Output);
+
+        // A headless tool goes on in a folder of its own.
+        var tool = BrushlineRun.LaunchIn(display: null, data, "--headless", "--frames", "3").WaitForExit();
+        Assert.True(tool.ExitCode == 0, tool.Describe());
+        Assert.Contains("this headless run uses", tool.Errors, StringComparison.Ordinal);
+
+        first.Kill();
+        _ = first.WaitForExit();
+        var third = BrushlineRun.LaunchIn(display: null, data, "--headless", "--frames", "3").WaitForExit();
+        Assert.True(third.ExitCode == 0, third.Describe());
+        Assert.DoesNotContain("already running", third.Errors, StringComparison.Ordinal);
+        Assert.Equal(2, Regex.Count(third.Log, "headless, data in " + Regex.Escape(data)));
+        Directory.Delete(data, recursive: true);
     }
 
     /// <summary>Watches the save file until the running game has put more progress on disk than <paramref name="before"/>.</summary>

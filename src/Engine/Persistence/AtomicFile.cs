@@ -1,14 +1,17 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Text;
 
 namespace Engine.Persistence;
 
 /// <summary>
 /// Whole-file writes that never leave a half-written file behind: the bytes go to
-/// <c>&lt;path&gt;.tmp</c> in the same folder and are synced to the disk; only when the sync succeeded
-/// is the temporary file renamed over the old one, and the folder is then synced so that the rename
-/// itself survives a power cut. A crash or a failed write before the rename leaves the old file
-/// untouched (and at worst a stale .tmp that the next write replaces). Failures are logged, never
+/// <c>&lt;path&gt;.&lt;process id&gt;-&lt;n&gt;.tmp</c> in the same folder (a name no other writer, in
+/// this process or another, uses at the same time) and are synced to the disk; only when the sync
+/// succeeded is the temporary file renamed over the old one, and the folder is then synced so that
+/// the rename itself survives a power cut. A crash or a failed write before the rename leaves the
+/// old file untouched (and at worst a stale .tmp, which the next launch that holds the folder's
+/// lock removes with <see cref="RemoveStaleTemporaryFiles"/>). Failures are logged, never
 /// thrown: the first failure for a path at error level, the same failure again only at debug level
 /// (a full disk must not fill the log), and the first success after a failure at info level.
 /// </summary>
@@ -22,6 +25,27 @@ public static class AtomicFile
     /// <summary>Tests put a failing sync in place of the real one, for the writes of their own thread.</summary>
     [ThreadStatic]
     internal static Action<FileStream>? syncOverride;
+
+    private static long temporaryCount;
+
+    /// <summary>
+    /// Removes the temporary files that writes cut short by a crash left in <paramref name="folder"/>.
+    /// Only for a process that holds the folder's <see cref="DataFolderLock"/>: no other writer is then at work there.
+    /// </summary>
+    public static void RemoveStaleTemporaryFiles(string folder)
+    {
+        try
+        {
+            foreach (var stale in Directory.EnumerateFiles(folder, "*" + TemporarySuffix))
+            {
+                TryDelete(stale);
+            }
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            Log.Debug($"Cannot look for temporary files in {folder}: {e.Message}");
+        }
+    }
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => TryWriteAllBytes(path, bytes);
 
@@ -44,7 +68,7 @@ public static class AtomicFile
                 Directory.CreateDirectory(folder);
             }
 
-            temporary = path + TemporarySuffix;
+            temporary = string.Create(CultureInfo.InvariantCulture, $"{path}.{Environment.ProcessId}-{Interlocked.Increment(ref temporaryCount)}{TemporarySuffix}");
         }
         catch (Exception e) when (IsFileError(e))
         {

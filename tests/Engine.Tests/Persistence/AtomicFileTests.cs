@@ -22,31 +22,46 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void A_stale_temporary_file_from_an_interrupted_write_does_not_get_in_the_way()
+    public void A_stale_temporary_file_from_an_interrupted_write_does_not_get_in_the_way_and_the_lock_holder_removes_it()
     {
         var path = temp.File("prefs.json");
-        File.WriteAllText(path + AtomicFile.TemporarySuffix, "half writ");
+        File.WriteAllText(path + ".999-1" + AtomicFile.TemporarySuffix, "half writ");
+        File.WriteAllText(path + AtomicFile.TemporarySuffix, "half writ by an older version");
 
         Assert.True(AtomicFile.TryWriteAllBytes(path, [1, 2, 3]));
-
         Assert.True(AtomicFile.TryReadAllBytes(path, out var bytes));
         Assert.Equal([1, 2, 3], bytes);
+
+        AtomicFile.RemoveStaleTemporaryFiles(temp.Path);
         Assert.Equal(["prefs.json"], temp.FileNames());
     }
 
     [Fact]
-    public void A_failed_write_keeps_the_old_file_logs_and_cleans_up()
+    public void Writers_in_parallel_never_share_a_temporary_file_and_one_of_them_wins_whole()
+    {
+        var path = temp.File("product.sav");
+        var texts = Enumerable.Range(0, 8).Select(i => new string((char)('a' + i), 20_000)).ToArray();
+
+        Parallel.For(0, 64, i => Assert.True(AtomicFile.TryWriteAllText(path, texts[i % texts.Length])));
+
+        Assert.Contains(File.ReadAllText(path), texts);
+        Assert.Equal(["product.sav"], temp.FileNames());
+    }
+
+    [Fact]
+    public void A_failed_write_keeps_what_is_there_logs_and_cleans_up()
     {
         var path = temp.File("taken");
-        File.WriteAllText(path, "old");
-        // A folder where the temporary file should go makes the write fail before the rename.
-        Directory.CreateDirectory(path + AtomicFile.TemporarySuffix);
+        // A folder where the file should go makes the rename fail.
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "inside"), "old");
         using var log = Log.Capture();
 
         Assert.False(AtomicFile.TryWriteAllBytes(path, "new"u8));
 
-        Assert.Equal("old", File.ReadAllText(path));
+        Assert.Equal("old", File.ReadAllText(Path.Combine(path, "inside")));
         Assert.True(log.Contains(path, LogLevel.Error));
+        Assert.Empty(Directory.GetFiles(temp.Path));
     }
 
     [Fact]

@@ -38,8 +38,9 @@ public sealed class SavingTests
     {
         using var game = new GameHost();
         game.Start();
-        // A folder where the temporary file goes fails every write, as a full disk does.
-        Directory.CreateDirectory(game.SavePath + ".tmp");
+        // A folder in the save file's place fails every write, as a full disk does.
+        File.Delete(game.SavePath);
+        Directory.CreateDirectory(game.SavePath);
         for (var coins = 1UL; coins <= 3; coins++)
         {
             ApplicationManager.AddSoftCurrency(1);
@@ -50,7 +51,7 @@ public sealed class SavingTests
         Assert.Equal(1, game.Log.Count("Game data not saved"));
         Assert.Single(game.Log.AtLeast(LogLevel.Error), e => e.Message.Contains("Cannot write " + game.SavePath, StringComparison.Ordinal));
 
-        Directory.Delete(game.SavePath + ".tmp");
+        Directory.Delete(game.SavePath);
         ApplicationManager.AddSoftCurrency(1);
         game.Host.StepSeconds(1.1);
         Assert.False(ApplicationManager.datas.dirty);
