@@ -24,6 +24,9 @@ public enum FaultKind
     /// <summary>Promises a whole body and sends only half of it before hanging up.</summary>
     Truncated,
 
+    /// <summary>Takes a tracking event (it is counted) and hangs up without answering, as a lost answer looks to the client.</summary>
+    Unanswered,
+
     /// <summary>Streams a body far larger than any answer (64 MB), quickly and without announcing its length.</summary>
     Oversized,
 }

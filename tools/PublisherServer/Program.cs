@@ -10,7 +10,8 @@ const string Usage = """
       --key KEY         the tracking key signatures are checked against (or BRUSHLINE_TRACKING_KEY)
       --port N          loopback port (default 5080; 0 picks a free one)
       --entries FILE    the CONFIG and ABTEST entries to serve, a JSON array
-      --fault KIND      none, down, status500, slow, malformed, wrongtypes or truncated
+      --fault KIND      none, down, status500, slow, malformed, wrongtypes, truncated,
+                        unanswered or oversized
                         (also switchable while running: POST /control/fault/KIND)
       --slow-seconds S  how long the slow fault waits (default 30)
       --quiet           do not print each event

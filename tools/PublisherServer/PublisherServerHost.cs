@@ -17,7 +17,8 @@ namespace PublisherServer;
 /// A local stand-in for the publisher's two web services, on the loopback interface only: it
 /// records signed tracking events (POST /v1/tracking) and serves remote-configuration entries
 /// (GET /v1/abtests/{application id}). Every request's signature is checked and a wrong one is
-/// refused with 401. Faults can be switched on at any time (<see cref="Fault"/>, or
+/// refused with 401. An event sent again under an id already received (the "x-event-id" header:
+/// a client that resends after a lost answer) is answered as taken and counted once. Faults can be switched on at any time (<see cref="Fault"/>, or
 /// POST /control/fault/{kind}).
 /// </summary>
 public sealed class PublisherServerHost : IAsyncDisposable
@@ -29,6 +30,7 @@ public sealed class PublisherServerHost : IAsyncDisposable
     private readonly PublisherServerOptions options;
     private readonly ConcurrentQueue<TrackedEvent> events = new();
     private readonly ConcurrentQueue<ReceivedRequest> requests = new();
+    private readonly ConcurrentDictionary<string, byte> eventIds = new(StringComparer.Ordinal);
     private volatile FaultKind fault;
     private volatile string entriesJson;
 
@@ -148,18 +150,28 @@ public sealed class PublisherServerHost : IAsyncDisposable
             return;
         }
 
+        var eventId = context.Request.Headers["x-event-id"].ToString();
         try
         {
             using var document = JsonDocument.Parse(body);
             var root = document.RootElement;
             var userAgent = context.Request.Headers.UserAgent.ToString();
-            foreach (var metric in root.GetProperty("metrics").EnumerateArray())
+            var metrics = root.GetProperty("metrics");
+            _ = metrics.EnumerateArray();
+            if (eventId.Length > 0 && !eventIds.TryAdd(eventId, 0))
             {
-                var tracked = new TrackedEvent(
-                    Field(metric, "evt"), Field(metric, "value"), Field(metric, "ts"),
-                    Field(root, "session_id"), Field(root, "bundle_id"), Field(root, "idfa"), Field(root, "os"), Field(root, "build"), userAgent);
-                events.Enqueue(tracked);
-                Say($"{tracked.Evt} {tracked.Value}");
+                Say($"event {eventId} again: counted once");
+            }
+            else
+            {
+                foreach (var metric in metrics.EnumerateArray())
+                {
+                    var tracked = new TrackedEvent(
+                        Field(metric, "evt"), Field(metric, "value"), Field(metric, "ts"),
+                        Field(root, "session_id"), Field(root, "bundle_id"), Field(root, "idfa"), Field(root, "os"), Field(root, "build"), userAgent, eventId);
+                    events.Enqueue(tracked);
+                    Say($"{tracked.Evt} {tracked.Value}");
+                }
             }
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
@@ -171,6 +183,13 @@ public sealed class PublisherServerHost : IAsyncDisposable
         }
 
         Record(context, body, StatusCodes.Status200OK);
+        if (Fault == FaultKind.Unanswered)
+        {
+            Say($"{TrackingPath}: taken, no answer");
+            context.Abort();
+            return;
+        }
+
         await context.Response.WriteAsJsonAsync(new { status = "ok" }).ConfigureAwait(false);
     }
 

@@ -59,6 +59,12 @@ public sealed class KestrovaSettings
     /// <summary>Seconds a request to the publisher's services may take, answer included, before it counts as failed.</summary>
     public float requestTimeoutSeconds = 5f;
 
+    /// <summary>Seconds before a tracking event the service did not take is sent again; the wait doubles with each failed try.</summary>
+    public float trackingRetrySeconds = 2f;
+
+    /// <summary>The longest wait between two tries to send the waiting tracking events.</summary>
+    public float trackingRetryMaxSeconds = 60f;
+
     /// <summary>Days a cached remote-configuration response stays usable when a fetch fails.</summary>
     public float remoteConfigCacheDays = 30f;
 

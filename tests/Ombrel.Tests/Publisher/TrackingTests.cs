@@ -160,7 +160,7 @@ public sealed class TrackingTests(PublisherServerFixture fixture) : IClassFixtur
     }
 
     /// <summary>Sweeps the jet right then left over the row, as the finisher test's player does.</summary>
-    private static bool RinseFinisher(ShippedGame game)
+    internal static bool RinseFinisher(ShippedGame game)
     {
         var finisher = game.Level.m_finisher!;
         if (!game.Host.RunUntil(() => finisher.CanInput, 120))
