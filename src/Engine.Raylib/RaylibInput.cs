@@ -113,6 +113,8 @@ internal sealed class RaylibInput : IInputSource
         state.SetMouseButton(2, RL.IsMouseButtonDown(MouseButton.Middle));
         state.ScrollDelta = RL.GetMouseWheelMoveV();
 
+        var padFinger = GamepadDown(GamepadButton.RightFaceDown) || GamepadDown(GamepadButton.RightTrigger2);
+
         // Alt+Enter toggles fullscreen (the window does it): the game does not see that Enter.
         var alt = keys.IsDown(KeyboardKey.LeftAlt) || keys.IsDown(KeyboardKey.RightAlt);
         foreach (var (key, raylibKey) in KeyMap)
@@ -121,6 +123,15 @@ internal sealed class RaylibInput : IInputSource
             {
                 Key.Enter => !alt && (isKeyDown(Key.Enter) || state.Bindings.IsHeld(InputAction.Confirm, isKeyDown) || GamepadDown(GamepadButton.MiddleRight)),
                 Key.Escape => keys.IsDown(KeyboardKey.Escape) || state.Bindings.IsHeld(InputAction.Back, isKeyDown) || GamepadDown(GamepadButton.RightFaceRight),
+
+                // The d-pad moves the focus as the arrows do.
+                Key.Up => keys.IsDown(raylibKey) || GamepadDown(GamepadButton.LeftFaceUp),
+                Key.Down => keys.IsDown(raylibKey) || GamepadDown(GamepadButton.LeftFaceDown),
+                Key.Left => keys.IsDown(raylibKey) || GamepadDown(GamepadButton.LeftFaceLeft),
+                Key.Right => keys.IsDown(raylibKey) || GamepadDown(GamepadButton.LeftFaceRight),
+
+                // The pad's A holds the finger and reads as the brush key, so a focused button takes it as it takes that key.
+                _ when key == state.Bindings.PrimaryKey(InputAction.Brush) => keys.IsDown(raylibKey) || padFinger,
                 _ => keys.IsDown(raylibKey),
             };
             state.SetKey(key, down);

@@ -138,7 +138,8 @@ public sealed class ScriptedInput : IInputSource
         if (primary is not null)
         {
             state.MousePosition = primary.Position;
-            state.SetMouseButton(0, !primary.Gone);
+            // A finger held by a key is not the mouse's button, as in the window.
+            state.SetMouseButton(0, !primary.Gone && !ReferenceEquals(primary, keyFinger));
         }
         else
         {

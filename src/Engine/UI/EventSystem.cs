@@ -9,7 +9,7 @@ namespace Engine.UI;
 /// drag. Runs once per frame before the frame hooks, on unscaled time, so it works while the game
 /// is paused. One per engine: <c>engine.GetSystem&lt;EventSystem&gt;()</c>; a canvas creates it.
 /// </summary>
-public sealed class EventSystem : IEngineSystem
+public sealed partial class EventSystem : IEngineSystem
 {
     /// <summary>Presses of the same object closer than this (unscaled seconds) count as one multi-click.</summary>
     public const double MultiClickInterval = 0.3;
@@ -19,6 +19,7 @@ public sealed class EventSystem : IEngineSystem
     private GameEngine? engine;
     private Action? process;
     private int dragThreshold = 10;
+    private Func<Key, bool>? isKeyHeld;
 
     /// <summary>The event system of the running engine, if it has one.</summary>
     public static EventSystem? Current => GameEngine.Current?.FindSystem<EventSystem>();
@@ -137,11 +138,7 @@ public sealed class EventSystem : IEngineSystem
         if (Enabled && engine is not null)
         {
             ProcessPointers(engine.Input);
-            if (engine.Input.GetKeyDown(Key.Enter) && FindSubmitTarget() is { } submit)
-            {
-                Log.Debug($"Enter presses '{submit.Name}'");
-                submit.Click();
-            }
+            ProcessFocus(engine.Input);
         }
 
         UpdateSelectables();
@@ -192,6 +189,14 @@ public sealed class EventSystem : IEngineSystem
                 data.Delta = Vector2.Zero;
                 data.Position = touch.Position;
                 Raycast(data);
+                if (IsKeyFinger(engine!.Input) && PressFocusedByKey())
+                {
+                    // Space or a pad's A on a screen with a focused button presses that button,
+                    // wherever the mouse happens to be; the finger itself then presses nothing.
+                    PressNothing(data);
+                    break;
+                }
+
                 Press(data);
                 break;
 
@@ -201,9 +206,11 @@ public sealed class EventSystem : IEngineSystem
                 Raycast(data);
                 if (!data.IsPressed)
                 {
-                    // The start of this touch was missed: treat it as a press now.
+                    // The start of this touch was missed (it went down while events were off): it
+                    // is held, but presses nothing, since whatever is under it now appeared after
+                    // the finger went down. Screens take input from a fresh press only.
                     data.Delta = Vector2.Zero;
-                    Press(data);
+                    PressNothing(data);
                     break;
                 }
 
@@ -332,6 +339,20 @@ public sealed class EventSystem : IEngineSystem
         {
             UiEventDispatch.Execute(data.PointerDrag, data, PointerEventKind.InitializePotentialDrag);
         }
+    }
+
+    /// <summary>The one finger is held by the brush key (Space unless rebound; a pad's A reads as it), not by the mouse.</summary>
+    private bool IsKeyFinger(InputState input)
+    {
+        isKeyHeld ??= input.GetKey;
+        return !input.GetMouseButton(0) && input.Bindings.IsHeld(InputAction.Brush, isKeyHeld);
+    }
+
+    /// <summary>A press that targets nothing: held until released, it clicks and drags nothing.</summary>
+    private void PressNothing(PointerEventData data)
+    {
+        data.PointerCurrentRaycast = default;
+        Press(data);
     }
 
     private void ProcessDrag(PointerEventData data)

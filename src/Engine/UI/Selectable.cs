@@ -86,6 +86,9 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         }
     }
 
+    /// <summary>Whether keyboard and pad focus can land here (true by default).</summary>
+    public bool Navigable { get; set; } = true;
+
     public bool IsPointerInside { get; private set; }
 
     public bool IsPointerDown { get; private set; }

@@ -34,6 +34,7 @@ internal static class InitSceneLayout
 
         // The loading screen outlives this scene; the splash covers the start-up when the game is drawn.
         LoadingScreenContent.Build();
+        FocusMarkerScreen.Build();
         if (GameEntry.SplashAtStartup)
         {
             new SceneObject("Splash At Start").AddComponent<SplashAtStart>();

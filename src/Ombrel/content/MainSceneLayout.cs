@@ -44,6 +44,7 @@ internal static class MainSceneLayout
         Effects(camera);
         BlackScreenContent.Build();
         MainSceneUi.Build();
+        FocusMarkerScreen.Build();
     }
 
     /// <summary>The rig drives its object; the camera sits on a child so a shake of the camera is not overwritten.</summary>

@@ -25,6 +25,9 @@ public sealed class OfflineEarningPopup : AClosablePopup
 
     public override bool IsClosable() => false;
 
+    /// <summary>Enter collects the coins as they are; the video is a choice the player makes.</summary>
+    public override PushButton? defaultButton => m_collectCoinsButton;
+
     public void SetValue(ulong value)
     {
         m_hasCollectCoins = false;

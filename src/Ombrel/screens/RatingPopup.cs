@@ -28,8 +28,12 @@ public sealed class RatingPopup : AUIPopup
 
     private RatingAlertPresenter? presenter;
 
+    /// <summary>The rating page rests on "later": a stray Enter never sends the player out of the game.</summary>
     public override PushButton? defaultButton =>
-        m_rateLayout is { ActiveInHierarchy: true } ? m_yesRateButton : m_yesLikeButton;
+        m_rateLayout is { ActiveInHierarchy: true } ? m_noRateButton : m_yesLikeButton;
+
+    /// <summary>The back key answers "no" for the page on screen, which closes the popup.</summary>
+    public override void OnBackKey() => OnBackAction();
 
     public void OpenRatePanel()
     {

@@ -57,14 +57,17 @@ public sealed class WinPopup : AClosablePopup
     /// <summary>The reward shown; multiplied coins follow the gauge.</summary>
     public ulong gemCollected => m_gemCollected;
 
-    /// <summary>Enter takes the video when one can be watched, else the plain way on.</summary>
+    /// <summary>
+    /// The focus rests on the way on that costs nothing: collect without ads, "No thanks" once it
+    /// shows with them; the video is only ever the player's own choice. Nothing once paid.
+    /// </summary>
     public override PushButton? defaultButton
     {
         get
         {
-            if (m_collectRvButton is { } video && video.SceneObject.ActiveInHierarchy && video.Interactable)
+            if (paid)
             {
-                return video;
+                return null;
             }
 
             if (m_collectButton is { } collect && collect.SceneObject.ActiveInHierarchy)

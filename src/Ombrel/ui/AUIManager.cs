@@ -120,7 +120,8 @@ public abstract partial class AUIManager : Behaviour
     }
 
     /// <summary>
-    /// The back action: hides the processing popup, else closes a closable popup, else leaves the
+    /// The back action: hides the processing popup, else closes a closable popup (another popup
+    /// answers it its own way, or ignores it), else leaves the
     /// current panel when it allows it (or when forced) for the previous one or out of the scene.
     /// </summary>
     public void Back(bool force = false)
@@ -131,9 +132,17 @@ public abstract partial class AUIManager : Behaviour
             return;
         }
 
-        if (activePopup is not null)
+        if (activePopup is { } popup)
         {
-            CloseActivePopup(false);
+            if (popup.IsClosable())
+            {
+                CloseActivePopup(false);
+            }
+            else
+            {
+                popup.OnBackKey();
+            }
+
             return;
         }
 

@@ -16,10 +16,18 @@ public abstract class AUIPopup : Behaviour
 
     public AUIManager UIManager { get; internal set; } = null!;
 
-    /// <summary>The button that Enter presses while the popup is on screen; null when it has none.</summary>
+    /// <summary>
+    /// Where the keyboard and pad focus rests while the popup is on screen, so the button Enter
+    /// presses: the choice that costs the player nothing. Null when it has none.
+    /// </summary>
     public virtual PushButton? defaultButton => null;
 
     public virtual bool IsClosable() => false;
+
+    /// <summary>The back key (Escape, a pad's B) on a popup that is not closable: by default it is ignored.</summary>
+    public virtual void OnBackKey()
+    {
+    }
 
     public virtual void Close()
     {
