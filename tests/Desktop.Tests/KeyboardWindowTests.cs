@@ -50,10 +50,17 @@ public sealed class KeyboardWindowTests(VirtualDisplay display)
                 Patience);
             Assert.True(won, "the arrows never rinsed the teeth\n" + LogOf(game));
 
-            Thread.Sleep(2500);
+            // The keyboard reaches both choices, and the way on that costs nothing is where the
+            // focus rests once it shows: Enter there never starts a video.
+            Thread.Sleep(8000);
+            keys.Press("Up");
+            Assert.True(game.WaitUntil(() => LogOf(game).Contains("Focus on 'WinMultiplyVideoButton'", StringComparison.Ordinal), Patience), "Up did not reach the video button\n" + LogOf(game));
+            keys.Press("Tab");
+            Assert.True(game.WaitUntil(() => LogOf(game).Contains("Focus on 'WinNoThanksButton'", StringComparison.Ordinal), Patience), "Tab did not reach No thanks\n" + LogOf(game));
             keys.Press("Return");
             Assert.True(game.WaitUntil(() => LogOf(game).Contains("popup WinPopup closed", StringComparison.Ordinal), Patience), "Enter did not answer the win popup");
-            Assert.Contains("Enter presses 'Win", LogOf(game), StringComparison.Ordinal);
+            Assert.Contains("Enter presses 'WinNoThanksButton'", LogOf(game), StringComparison.Ordinal);
+            Assert.DoesNotContain("Enter presses 'WinMultiplyVideoButton'", LogOf(game), StringComparison.Ordinal);
         }
         finally
         {

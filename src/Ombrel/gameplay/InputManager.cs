@@ -7,7 +7,9 @@ namespace Ombrel.InputControllers;
 /// Turns the device's one finger into touch-begun / touch-ended events while the game is played,
 /// and hands out the slide area's movement (in world units) to the finisher. With two or more
 /// fingers down nothing is raised. In the player's toggle mode a press lowers the brush and the
-/// next press lifts it, for players who cannot hold a button through a track.
+/// next press lifts it, for players who cannot hold a button through a track. A finger that is
+/// down when play begins counts as touching down then, so a finger that went down in the menu and
+/// is lifted in play raises a begin and an end.
 /// </summary>
 public sealed class InputManager : Behaviour
 {
@@ -51,6 +53,8 @@ public sealed class InputManager : Behaviour
     /// <summary>In toggle mode: the last press lowered the brush, and the next one lifts it.</summary>
     internal bool m_toggledDown;
 
+    private bool playing;
+
     protected override void OnCreate()
     {
         if (Alive(singleton) && !ReferenceEquals(singleton, this))
@@ -69,8 +73,12 @@ public sealed class InputManager : Behaviour
         if (!Alive(manager) || manager.gameState != GameState.InGame)
         {
             m_toggledDown = false;
+            playing = false;
             return;
         }
+
+        var startOfPlay = !playing;
+        playing = true;
 
         if (Input.TouchCount != 1)
         {
@@ -91,7 +99,10 @@ public sealed class InputManager : Behaviour
         }
 
         m_toggledDown = false;
-        if (phase == TouchPhase.Began)
+
+        // A finger already down when play begins (the tap that started the level, still held) is a
+        // press from that moment: "tap, then keep holding" brushes.
+        if (phase == TouchPhase.Began || (startOfPlay && phase is TouchPhase.Moved or TouchPhase.Stationary))
         {
             OnPlayerInput?.Invoke(EInputType.TouchBegin);
         }

@@ -11,8 +11,9 @@ public sealed class TouchInputTests
     private static readonly Vector2 First = new(300f, 900f);
     private static readonly Vector2 Second = new(700f, 900f);
 
+    /// <summary>A finger held from the menu into play is a press from the moment play begins, so its lift in play is a whole press.</summary>
     [Fact]
-    public void One_finger_raises_begin_then_end_only_while_in_game()
+    public void One_finger_raises_begin_then_end_only_while_in_game_and_a_finger_down_when_play_begins_counts_as_pressed_then()
     {
         using var track = new TrackHost();
         track.Start(Level(Track(""), brushStartZ: 100f));
@@ -22,6 +23,7 @@ public sealed class TouchInputTests
         input.Press(First);
         track.Host.Step(3);
         track.Manager.StartGame();
+        track.Host.Step(3);
         input.Release();
         track.Host.Step(3);
         input.Press(First);
@@ -29,7 +31,7 @@ public sealed class TouchInputTests
         input.Release();
         track.Host.Step(3);
 
-        Assert.Equal(["TouchEnd", "TouchBegin", "TouchEnd"], events.All.Where(e => e.StartsWith("Touch", StringComparison.Ordinal)));
+        Assert.Equal(["TouchBegin", "TouchEnd", "TouchBegin", "TouchEnd"], events.All.Where(e => e.StartsWith("Touch", StringComparison.Ordinal)));
     }
 
     [Fact]

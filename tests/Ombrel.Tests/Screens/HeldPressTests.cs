@@ -1,0 +1,67 @@
+using Engine;
+using Ombrel.Scene.MainScene.UI;
+
+namespace Ombrel.Tests.Screens;
+
+/// <summary>A press already down when something begins: play takes it as a press, a popup never does.</summary>
+public sealed class HeldPressTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_tap_that_starts_the_level_held_on_brushes_from_the_start(bool byKey)
+    {
+        using var screens = new MainScreens(levelsDone: 1);
+        if (byKey)
+        {
+            screens.Host.Input.HoldKey(Key.Space);
+        }
+        else
+        {
+            // A tap starts the level on its release; the finger goes straight down again and stays.
+            screens.Tap(MainScreens.ScreenMiddle);
+            screens.Host.Input.Press(MainScreens.ScreenMiddle);
+            screens.Host.Step();
+            Assert.NotEqual(GameState.InGame, screens.Manager.gameState);
+        }
+
+        Assert.True(screens.Host.RunUntil(() => screens.Manager.gameState == GameState.InGame, 240), "the level did not start");
+        screens.Host.StepSeconds(0.5);
+        Assert.True(ToothBrush.Instance.m_isBrushing, "the held finger does not brush");
+
+        screens.Host.Input.Release();
+        screens.Host.Input.ReleaseKey(Key.Space);
+        screens.Host.Step(2);
+        Assert.False(ToothBrush.Instance.m_isBrushing);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_press_held_through_a_lost_level_never_answers_the_lose_popup(bool byKey)
+    {
+        using var screens = new MainScreens(levelsDone: 2);
+        screens.StartLevel();
+        if (byKey)
+        {
+            screens.Host.Input.HoldKey(Key.Space);
+        }
+        else
+        {
+            screens.Host.Input.Press(MainScreens.ScreenMiddle);
+        }
+
+        screens.Host.StepSeconds(0.3);
+        screens.Manager.LevelFailed();
+        Assert.True(screens.Host.RunUntil(() => screens.Ui.ActivePopup is LosePopup, 240), "the lose popup did not open");
+        screens.Host.StepSeconds(0.5);
+        screens.Host.Input.Release();
+        screens.Host.Input.ReleaseKey(Key.Space);
+        screens.Host.StepSeconds(1);
+        Assert.Same(screens.Lose, screens.Ui.ActivePopup);
+
+        // A fresh press answers it.
+        screens.Host.Input.TapKey(Key.Enter);
+        Assert.True(screens.Host.RunUntil(() => screens.Ui.ActivePopup is null, 240), "a fresh Enter did not answer the popup");
+    }
+}
