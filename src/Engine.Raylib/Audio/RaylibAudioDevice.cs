@@ -5,17 +5,22 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Raylib.Audio;
 
 /// <summary>
-/// The sound card through raylib. Each clip is uploaded once as a sound; voices are aliases of it
-/// (sharing the samples), so a source can play its clip and a few one-shots at once. Looping voices
-/// are restarted when they run out. Without a sound card every call is a no-op: the game runs silent.
+/// The sound card through raylib: one stereo float stream fed from the layer's own mixer, so the
+/// card plays exactly what an offline render writes (the same buses, limiter and voice cap). The
+/// stream is topped up once a frame on the main thread; its two halves of 2048 frames (about 46 ms
+/// each) ride over a slow frame. Without a sound card every call is a no-op: the game runs silent.
 /// </summary>
 internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
-    private readonly Dictionary<AudioClip, ClipSounds> sounds = [];
-    private readonly List<Voice> voices = [];
-    private bool opened;
+    private const int HalfBufferFrames = 2048;
 
-    public bool IsReady => opened && RL.IsAudioDeviceReady();
+    private readonly VoiceMixer mixer = new();
+    private readonly float[] buffer = new float[HalfBufferFrames * VoiceMixer.OutputChannels];
+    private AudioStream stream;
+    private bool opened;
+    private bool streaming;
+
+    public bool IsReady => opened && streaming;
 
     /// <summary>Opens the default output; false when the machine has none (the audio system says so once).</summary>
     public bool Open()
@@ -36,63 +41,35 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             return false;
         }
 
+        RL.SetAudioStreamBufferSizeDefault(HalfBufferFrames);
+        stream = RL.LoadAudioStream(VoiceMixer.OutputRate, 32, VoiceMixer.OutputChannels);
+        if (!RL.IsAudioStreamValid(stream))
+        {
+            Log.Warning("The sound device opened but refused a stereo float stream; running silent");
+            return false;
+        }
+
+        // Both halves start as silence, so the first top-up comes one half later.
+        Array.Clear(buffer);
+        fixed (float* data = buffer)
+        {
+            RL.UpdateAudioStream(stream, data, HalfBufferFrames);
+            RL.UpdateAudioStream(stream, data, HalfBufferFrames);
+        }
+
+        RL.PlayAudioStream(stream);
+        streaming = true;
         Log.Info("Sound device opened");
         return true;
     }
 
-    public void Play(AudioSource source, AudioClip clip, float gain, float pitch, bool loop)
-    {
-        if (!IsReady)
-        {
-            return;
-        }
+    public void Play(AudioSource source, AudioClip clip, float gain, float pitch, bool loop) => mixer.Play(source, clip, gain, pitch, loop);
 
-        var sound = FreeAliasOf(clip);
-        if (sound is not { } alias)
-        {
-            return;
-        }
+    public void Stop(AudioSource source) => mixer.Stop(source);
 
-        RL.SetSoundVolume(alias, gain);
-        RL.SetSoundPitch(alias, pitch);
-        RL.PlaySound(alias);
-        voices.Add(new Voice(source, alias, loop));
-    }
+    public void SetGain(AudioSource source, float gain) => mixer.SetGain(source, gain);
 
-    public void Stop(AudioSource source)
-    {
-        if (!IsReady)
-        {
-            return;
-        }
-
-        for (var i = voices.Count - 1; i >= 0; i--)
-        {
-            if (ReferenceEquals(voices[i].Source, source))
-            {
-                RL.StopSound(voices[i].Sound);
-                voices.RemoveAt(i);
-            }
-        }
-    }
-
-    public void SetGain(AudioSource source, float gain)
-    {
-        if (!IsReady)
-        {
-            return;
-        }
-
-        foreach (var voice in voices)
-        {
-            if (ReferenceEquals(voice.Source, source))
-            {
-                RL.SetSoundVolume(voice.Sound, gain);
-            }
-        }
-    }
-
-    /// <summary>Once a frame: restarts looping voices that ran out, forgets finished ones.</summary>
+    /// <summary>Once a frame: mixes the next half of the stream for every half the card has played.</summary>
     public void Update()
     {
         if (!IsReady)
@@ -100,21 +77,12 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             return;
         }
 
-        for (var i = voices.Count - 1; i >= 0; i--)
+        for (var refills = 0; refills < 2 && RL.IsAudioStreamProcessed(stream); refills++)
         {
-            var voice = voices[i];
-            if (RL.IsSoundPlaying(voice.Sound))
+            mixer.Render(buffer);
+            fixed (float* data = buffer)
             {
-                continue;
-            }
-
-            if (voice.Loop && voice.Source)
-            {
-                RL.PlaySound(voice.Sound);
-            }
-            else
-            {
-                voices.RemoveAt(i);
+                RL.UpdateAudioStream(stream, data, HalfBufferFrames);
             }
         }
     }
@@ -126,124 +94,18 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             return;
         }
 
+        if (streaming)
+        {
+            RL.StopAudioStream(stream);
+            RL.UnloadAudioStream(stream);
+            streaming = false;
+        }
+
         if (RL.IsAudioDeviceReady())
         {
-            foreach (var clipSounds in sounds.Values)
-            {
-                clipSounds.Unload();
-            }
-
             RL.CloseAudioDevice();
         }
 
-        sounds.Clear();
-        voices.Clear();
         opened = false;
-    }
-
-    private Sound? FreeAliasOf(AudioClip clip)
-    {
-        if (!sounds.TryGetValue(clip, out var clipSounds))
-        {
-            var source = Upload(clip);
-            if (!RL.IsSoundValid(source))
-            {
-                Log.Warning($"Audio clip '{clip.Name}' could not be loaded into the sound device");
-                return null;
-            }
-
-            clipSounds = new ClipSounds(source);
-            sounds[clip] = clipSounds;
-        }
-
-        return clipSounds.FreeAlias(this);
-    }
-
-    /// <summary>A sound is taken while a voice holds it, even between a loop's end and its restart.</summary>
-    private bool IsTaken(Sound sound)
-    {
-        foreach (var voice in voices)
-        {
-            if (voice.Sound.Stream.Buffer == sound.Stream.Buffer)
-            {
-                if (voice.Loop || RL.IsSoundPlaying(sound))
-                {
-                    return true;
-                }
-            }
-        }
-
-        return RL.IsSoundPlaying(sound);
-    }
-
-    private void Forget(Sound sound)
-    {
-        for (var i = voices.Count - 1; i >= 0; i--)
-        {
-            if (voices[i].Sound.Stream.Buffer == sound.Stream.Buffer)
-            {
-                voices.RemoveAt(i);
-            }
-        }
-    }
-
-    /// <summary>A 32-bit float wave of the clip's samples; raylib converts it to the device format.</summary>
-    private static Sound Upload(AudioClip clip)
-    {
-        var samples = clip.Samples.Span;
-        var bytes = (uint)(samples.Length * sizeof(float));
-        var data = (float*)RL.MemAlloc(Math.Max(bytes, 4));
-        samples.CopyTo(new Span<float>(data, samples.Length));
-        var wave = new Wave
-        {
-            SampleCount = (uint)clip.FrameCount,
-            SampleRate = (uint)clip.SampleRate,
-            SampleSize = 32,
-            Channels = (uint)clip.Channels,
-            Data = data,
-        };
-        var sound = RL.LoadSoundFromWave(wave);
-        RL.UnloadWave(wave);
-        return sound;
-    }
-
-    private readonly record struct Voice(AudioSource Source, Sound Sound, bool Loop);
-
-    /// <summary>The uploaded clip and its aliases; an alias is free when it is not sounding.</summary>
-    private sealed class ClipSounds(Sound source)
-    {
-        private readonly List<Sound> aliases = [];
-
-        public Sound FreeAlias(RaylibAudioDevice device)
-        {
-            if (!device.IsTaken(source))
-            {
-                device.Forget(source);
-                return source;
-            }
-
-            foreach (var alias in aliases)
-            {
-                if (!device.IsTaken(alias))
-                {
-                    device.Forget(alias);
-                    return alias;
-                }
-            }
-
-            var fresh = RL.LoadSoundAlias(source);
-            aliases.Add(fresh);
-            return fresh;
-        }
-
-        public void Unload()
-        {
-            foreach (var alias in aliases)
-            {
-                RL.UnloadSoundAlias(alias);
-            }
-
-            RL.UnloadSound(source);
-        }
     }
 }

@@ -16,7 +16,6 @@ public sealed class AudioSystem : IEngineSystem
     private Action? advance;
     private bool toldSilent;
 
-    /// <summary>The host's sound output, or null (silent).</summary>
     /// <summary>The sound output; one that is not ready is reported at once (once per run).</summary>
     public IAudioDevice? Device
     {
@@ -30,6 +29,12 @@ public sealed class AudioSystem : IEngineSystem
             }
         }
     }
+
+    /// <summary>
+    /// The part of the run that is playing ("menu", "track"), as the game names it; an offline
+    /// render meters each part apart. Null until the game names one.
+    /// </summary>
+    public string? Section { get; set; }
 
     /// <summary>Sources with something sounding.</summary>
     public int PlayingCount => playing.Count;

@@ -17,6 +17,9 @@ internal static class InitSceneLayout
 
     public static void Build()
     {
+        // The music and the effects are synthesized on a worker while the splash shows.
+        _ = GameMusic.Prepare();
+
         // The kit comes first so that its settings are in place when the application manager starts the remote fetch.
         var kit = new SceneObject(KitObjectName);
         kit.AddComponent<KestrovaAnalytics>();

@@ -107,7 +107,14 @@ internal static class MainSceneLayout
         fx.m_fadeColors = [FadeCover.WithAlpha(0f), FadeCover];
         fx.m_moneyPS = Content.Effects.Coins(camera.Transform);
         fx.m_confettiPSPrefab = new Template("Confetti", Content.Effects.Confetti);
-        Sfx(new SceneObject("Sound Board").AddComponent<SoundBoard>().SceneObject.AddComponent<AudioSource>());
+        // The board's loops take the group of its own source, so the source comes first.
+        var soundBoard = new SceneObject("Sound Board");
+        Sfx(soundBoard.AddComponent<AudioSource>());
+        soundBoard.AddComponent<SoundBoard>();
+        var music = new SceneObject("Music").AddComponent<MusicDirector>();
+        var loops = GameMusic.Clips;
+        (music.m_menuMusic, music.m_trackMusic, music.m_finisherMusic) = (loops.Menu, loops.Track, loops.Finisher);
+        music.m_output = ApplicationManager.isInitialized ? ApplicationManager.assets.audioMixer?.FindGroup(MixerControl.Music) : null;
     }
 
     /// <summary>A few gem pictures that fly from where a gem is won to the HUD's gem counter.</summary>

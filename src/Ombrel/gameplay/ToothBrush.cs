@@ -33,6 +33,9 @@ public sealed class ToothBrush : Singleton<ToothBrush>
     public SceneObject? m_pasteGreen;
 
     internal bool m_isBrushing;
+
+    /// <summary>When the brush last rode on a head with paste (the brushing sound follows it).</summary>
+    internal float m_lastHeadContact = float.NegativeInfinity;
     internal bool m_isWhiteToothPaste;
     internal float m_toothPasteAmount;
     internal bool init;
@@ -246,6 +249,11 @@ public sealed class ToothBrush : Singleton<ToothBrush>
         if (element == null)
         {
             return;
+        }
+
+        if (element.IsHead)
+        {
+            m_lastHeadContact = Time.TimeSinceStart;
         }
 
         switch (element.gpeType)
