@@ -61,6 +61,7 @@ public static class CommandLine
             o.Autoplay = true;
             o.CaptureDir = dir;
         }),
+        Text("--audio-render", "FILE", "write what the mixer plays during the run to FILE (a WAV, 44.1 kHz stereo) instead of the sound card, and print each mixer group's level (RMS and peak, per part of the run: menu, track, finisher) and the output's peak at exit; works without a sound card, e.g. --headless --autoplay --frames 7200 --audio-render run.wav", (o, file) => o.AudioRenderPath = file),
         Text("--record", "FILE", "write the seed, the options and every input event with its frame to FILE, so the run can be played again (a bug report carries its own reproduction)", (o, file) => o.RecordPath = file),
         Text("--replay", "FILE", "play a recorded run back, headless or in the window, to the same save record and analytics events; it runs in a fresh temporary data folder unless --data-dir is given, and refuses a --seed other than the recorded one", (o, file) => o.ReplayPath = file),
         Text("--scene", "NAME", "start this scene instead of the first one: InitScene, MainScene or Showcase (\"Showcase\" shows every drawing feature of the window)", (o, scene) => o.Scene = scene, scene =>

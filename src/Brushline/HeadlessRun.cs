@@ -1,5 +1,6 @@
 using Brushline.Autoplay;
 using Engine;
+using Engine.Audio;
 using Ombrel.Content;
 
 namespace Brushline;
@@ -41,6 +42,17 @@ internal static class HeadlessRun
             (host.Replay, host.Recorder) = (replaying, recording);
         }
 
+        AudioRender? audioRender = null;
+        if (options.AudioRenderPath is { } audioPath)
+        {
+            audioRender = AudioRenderRun.Start(host.Engine, audioPath, out var audioError);
+            if (audioRender is null)
+            {
+                Console.Error.WriteLine(audioError);
+                return Program.ExitUsage;
+            }
+        }
+
         CameraDressing.View = options.View;
         GameEntry.Register(host.Engine);
         Showcase.ShowcaseScene.Register(host.Engine);
@@ -57,6 +69,11 @@ internal static class HeadlessRun
         }
 
         Log.Info($"Quit after {host.FramesRun} frames");
+        if (audioRender is not null)
+        {
+            AudioRenderRun.Finish(audioRender);
+        }
+
         if (bot is not null)
         {
             Log.Info($"Autoplay rinsed {bot.FinishersCleaned} finishers");

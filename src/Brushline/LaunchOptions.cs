@@ -49,6 +49,9 @@ public sealed class LaunchOptions
     /// <summary>Play this many levels headless with the bot and report memory along the way; null for a normal run.</summary>
     public int? Soak { get; set; }
 
+    /// <summary>Render the run's sound to this WAV file (instead of the sound card) and report its levels.</summary>
+    public string? AudioRenderPath { get; set; }
+
     /// <summary>Write the seed, the options and every input event with its frame to this file.</summary>
     public string? RecordPath { get; set; }
 

@@ -76,6 +76,14 @@ internal static class WindowRun
                 (host.Replay, host.Recorder) = (replaying, recording);
             }
 
+            string? audioError = null;
+            using var audioRender = options.AudioRenderPath is { } audioPath ? AudioRenderRun.Start(host.Engine, audioPath, out audioError) : null;
+            if (options.AudioRenderPath is not null && audioRender is null)
+            {
+                Console.Error.WriteLine(audioError);
+                return Program.ExitUsage;
+            }
+
             CameraDressing.View = options.View;
             GameEntry.Register(host.Engine);
             ShowcaseScene.Register(host.Engine);
@@ -93,6 +101,11 @@ internal static class WindowRun
 
             host.Run(bench?.TotalFrames ?? options.Frames, options.ScreenshotPath);
             Log.Info($"Quit after {host.FramesRun} frames");
+            if (audioRender is not null)
+            {
+                AudioRenderRun.Finish(audioRender);
+            }
+
             if (bench is not null)
             {
                 var report = bench.Report(first, host.Engine.Screen.Width, host.Engine.Screen.Height);

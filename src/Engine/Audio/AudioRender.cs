@@ -94,6 +94,21 @@ public sealed class AudioRender : IDisposable
             AppendRow(text, name, meters, busNames);
         }
 
+        var played = new List<(string Name, int Count)>();
+        foreach (var (clip, count) in Mixer.Plays)
+        {
+            played.Add((clip.Name, count));
+        }
+
+        played.Sort(static (a, b) => string.CompareOrdinal(a.Name, b.Name));
+        text.Append("  sounds started:");
+        foreach (var (name, count) in played)
+        {
+            text.Append(invariant, $" {name} x{count},");
+        }
+
+        text.Length -= played.Count > 0 ? 1 : 0;
+        text.Append('\n');
         var output = Total.Output;
         text.Append(invariant, $"  output: peak {Format(output.PeakDb)} dBFS, RMS {Format(output.RmsDb)} dBFS, {output.Clipped} samples clipped, limiter at most {Decibels.FromGain(Total.DeepestLimiterGain):0.0} dB");
         return text.ToString();

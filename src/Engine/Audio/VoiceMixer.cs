@@ -28,6 +28,7 @@ public sealed class VoiceMixer : IAudioDevice
 
     private readonly Voice[] voices = new Voice[MaxVoices];
     private readonly List<Bus> buses = [];
+    private readonly Dictionary<AudioClip, int> plays = [];
     private readonly float releaseStep = 1f - MathF.Exp(-1f / (ReleaseSeconds * OutputRate));
     private readonly float glideStep = 1f - MathF.Exp(-1f / (GainGlideSeconds * OutputRate));
     private long started;
@@ -41,6 +42,9 @@ public sealed class VoiceMixer : IAudioDevice
 
     /// <summary>A second set that takes the same levels while it is set: one stretch of a run metered apart.</summary>
     public AudioMeterSet? PartMeters { get; set; }
+
+    /// <summary>How many times each clip was started, in no particular order.</summary>
+    public IReadOnlyDictionary<AudioClip, int> Plays => plays;
 
     /// <summary>Voices sounding now.</summary>
     public int ActiveVoices
@@ -59,6 +63,7 @@ public sealed class VoiceMixer : IAudioDevice
 
     public void Play(AudioSource source, AudioClip clip, float gain, float pitch, bool loop)
     {
+        plays[clip] = plays.GetValueOrDefault(clip) + 1;
         var slot = FreeSlot(loop);
         if (slot < 0)
         {

@@ -71,7 +71,11 @@ internal static class GameMusic
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         _ = GameSounds.Pop; // the effects are made here too, off the main thread
-        var set = new Set(Tune(full: false), Tune(full: true), Finisher());
+        // The three loops are independent (each synthesizer has its own noise): one worker each.
+        var menu = Task.Run(static () => Tune(full: false));
+        var track = Task.Run(static () => Tune(full: true));
+        var finisher = Finisher();
+        var set = new Set(menu.GetAwaiter().GetResult(), track.GetAwaiter().GetResult(), finisher);
         Engine.Log.Debug($"Music synthesized in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
         return set;
     }

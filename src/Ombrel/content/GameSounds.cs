@@ -41,7 +41,8 @@ internal static class GameSounds
         var pitch = 330f - (160f * t) + (18f * MathF.Sin(MathF.Tau * 9f * t));
         var phase = (pitch * t) % 1f;
         var triangle = phase < 0.5f ? (4f * phase) - 1f : 3f - (4f * phase);
-        return 0.42f * triangle * MathF.Min(1f, t / 0.01f) * MathF.Exp(-t * 4f);
+        var edges = MathF.Min(1f, t / 0.01f) * MathF.Min(1f, MathF.Max(0f, 0.45f - t) / 0.02f);
+        return 0.42f * triangle * edges * MathF.Exp(-t * 4f);
     });
 
     /// <summary>A head brushed through: a quick sparkle of three high bell notes.</summary>

@@ -53,6 +53,8 @@ internal static class MainSceneUi
         click.Clip = AudioClip.Click();
         click.OutputGroup = SfxGroup();
         sounds.m_clicSound = click;
+        sounds.m_coinClip = GameSounds.CoinTink;
+        sounds.m_tickClip = GameSounds.GaugeTick;
 
         var offer = new SceneObject("OfflineEarningOffer", root).AddComponent<OfflineEarningOffer>();
         offer.m_uiManager = ui;

@@ -9,7 +9,8 @@ namespace Ombrel.Content;
 /// (<see cref="Play"/>); two more hold the loops that follow the game's state each frame — the
 /// brushing scrub while the brush rides on a head, the hiss while the finisher's jet sprays — and
 /// it listens for the moments that sound without being asked: a head brushed through, a tongue
-/// coming up ahead, a finisher tooth rinsed (the last one a fanfare), a popup opening. Every
+/// coming up ahead, a finisher tooth rinsed (the last one a fanfare), a popup opening. (The
+/// interface's own small sounds — clicks, coins, the gauge's tick — are <see cref="UISounds"/>'.) Every
 /// source goes through the layout's mixer group ("Sfx").
 /// </summary>
 internal sealed class SoundBoard : Behaviour
@@ -19,9 +20,6 @@ internal sealed class SoundBoard : Behaviour
 
     /// <summary>The brush counts as on a head for this long after it last touched one (the touch is checked each physics step).</summary>
     public const float BrushContactHold = 0.12f;
-
-    /// <summary>Coins counting into the money bar tink at most this often.</summary>
-    public const float CoinTinkInterval = 0.07f;
 
     private const float BrushVolume = 0.55f;
     private const float JetVolume = 0.5f;
@@ -33,7 +31,6 @@ internal sealed class SoundBoard : Behaviour
     private AudioSource? brushing;
     private AudioSource? jet;
     private GpeElement? lastWarned;
-    private float lastCoinTink = float.NegativeInfinity;
 
     /// <summary>Plays a clip once; silent when the scene has no sound board (tests, other scenes).</summary>
     public static void Play(AudioClip clip, float volume = 1f)
@@ -41,22 +38,6 @@ internal sealed class SoundBoard : Behaviour
         if (Alive(current) && current!.oneShots is { } source && source.IsActiveAndEnabled)
         {
             source.PlayOneShot(clip, volume);
-        }
-    }
-
-    /// <summary>A coin counted into a counter: a tink, no more often than <see cref="CoinTinkInterval"/>.</summary>
-    public static void CoinCounted()
-    {
-        if (!Alive(current))
-        {
-            return;
-        }
-
-        var now = Time.UnscaledTimeSinceStart;
-        if (now - current!.lastCoinTink >= CoinTinkInterval)
-        {
-            current.lastCoinTink = now;
-            Play(GameSounds.CoinTink, 0.6f);
         }
     }
 

@@ -33,32 +33,40 @@ internal sealed class Synth(int sampleRate, float seconds, bool loop)
     /// <summary>A note: attack, an exponential decay to <paramref name="sustain"/> × peak, held, then released.</summary>
     public void Note(float start, float length, float hz, float amp, Wave wave, float attack = 0.01f, float decay = 0.2f, float sustain = 0.6f, float release = 0.15f, float glideTo = 0f)
     {
-        var total = length + release;
-        var count = (int)(total * SampleRate);
+        var count = (int)((length + release) * SampleRate);
         var first = (int)(start * SampleRate);
+        var held = (int)(length * SampleRate);
+        var attackSamples = Math.Max(1, (int)(attack * SampleRate));
+        var releaseSamples = Math.Max(1, (int)(release * SampleRate));
+        var decayStep = MathF.Exp(-1f / (MathF.Max(decay, 1e-4f) * SampleRate));
+        var overtoneStep = MathF.Exp(-14f / SampleRate);
+        var glide = glideTo > 0f ? (glideTo - hz) / Math.Max(1, held) : 0f;
+        var decaying = 1f;
+        var overtone = 1f;
         var phase = 0f;
         for (var i = 0; i < count; i++)
         {
-            var t = (float)i / SampleRate;
-            var freq = glideTo > 0f ? hz + ((glideTo - hz) * MathF.Min(1f, t / MathF.Max(length, 1e-3f))) : hz;
+            var freq = hz + (glide * Math.Min(i, held));
             phase += freq / SampleRate;
             phase -= MathF.Floor(phase);
             float envelope;
-            if (t < attack)
+            if (i < attackSamples)
             {
-                envelope = t / attack;
+                envelope = (float)i / attackSamples;
             }
             else
             {
-                envelope = sustain + ((1f - sustain) * MathF.Exp(-(t - attack) / MathF.Max(decay, 1e-4f)));
+                envelope = sustain + ((1f - sustain) * decaying);
+                decaying *= decayStep;
             }
 
-            if (t > length)
+            if (i > held)
             {
-                envelope *= MathF.Max(0f, 1f - ((t - length) / MathF.Max(release, 1e-4f)));
+                envelope *= MathF.Max(0f, 1f - ((float)(i - held) / releaseSamples));
             }
 
-            Add(first + i, amp * envelope * Shape(wave, phase, t));
+            Add(first + i, amp * envelope * Shape(wave, phase, overtone));
+            overtone *= overtoneStep;
         }
     }
 
@@ -162,26 +170,50 @@ internal sealed class Synth(int sampleRate, float seconds, bool loop)
         return new AudioClip(name, SampleRate, 1, buffer);
     }
 
-    private static float Shape(Wave wave, float phase, float t)
+    private static float Shape(Wave wave, float phase, float overtone) => wave switch
     {
-        var angle = MathF.Tau * phase;
-        switch (wave)
-        {
-            case Wave.Triangle:
-                return phase < 0.5f ? (4f * phase) - 1f : 3f - (4f * phase);
-            case Wave.SoftSaw:
-                var sum = 0f;
-                for (var h = 1; h <= 5; h++)
-                {
-                    sum += MathF.Sin(angle * h) / (h * h * 0.7f + 0.3f);
-                }
+        Wave.Triangle => phase < 0.5f ? (4f * phase) - 1f : 3f - (4f * phase),
+        Wave.SoftSaw => Table(SoftSawTable, phase),
+        Wave.Bell => Table(BellTable, phase) + (0.35f * overtone * Table(SineTable, (phase * 4f) % 1f)),
+        _ => Table(SineTable, phase),
+    };
 
-                return 0.6f * sum;
-            case Wave.Bell:
-                return MathF.Sin(angle) + (0.35f * MathF.Sin(angle * 4f) * MathF.Exp(-t * 14f)) + (0.15f * MathF.Sin(angle * 2f));
-            default:
-                return MathF.Sin(angle);
+    // One cycle of each voice, sampled finely enough that reading it with interpolation is as
+    // clean as computing it, at a fraction of the cost.
+    private const int TableSize = 4096;
+
+    private static readonly float[] SineTable = MakeTable(static a => MathF.Sin(a));
+
+    private static readonly float[] SoftSawTable = MakeTable(static a =>
+    {
+        var sum = 0f;
+        for (var h = 1; h <= 5; h++)
+        {
+            sum += MathF.Sin(a * h) / ((h * h * 0.7f) + 0.3f);
         }
+
+        return 0.6f * sum;
+    });
+
+    private static readonly float[] BellTable = MakeTable(static a => MathF.Sin(a) + (0.15f * MathF.Sin(a * 2f)));
+
+    private static float[] MakeTable(Func<float, float> cycle)
+    {
+        var table = new float[TableSize + 1];
+        for (var i = 0; i <= TableSize; i++)
+        {
+            table[i] = cycle(MathF.Tau * i / TableSize);
+        }
+
+        return table;
+    }
+
+    private static float Table(float[] table, float phase)
+    {
+        var position = phase * TableSize;
+        var index = Math.Min((int)position, TableSize - 1);
+        var fraction = position - index;
+        return table[index] + ((table[index + 1] - table[index]) * fraction);
     }
 
     private void Add(int index, float value)

@@ -16,6 +16,7 @@ public sealed class MusicDirector : Behaviour
     public const string MenuSection = "menu";
     public const string TrackSection = "track";
     public const string FinisherSection = "finisher";
+    public const string LevelEndSection = "level end";
 
     /// <summary>Volume of the music under the effects (the mixer's "Music" level comes on top).</summary>
     public const float Level = 0.6f;
@@ -36,6 +37,7 @@ public sealed class MusicDirector : Behaviour
     private readonly float[] fades = new float[2];
     private int current;
     private float duck = 1f;
+    private string? playingSection;
 
     /// <summary>The loop that should be playing now.</summary>
     public AudioClip? Wanted { get; private set; }
@@ -69,6 +71,11 @@ public sealed class MusicDirector : Behaviour
         {
             Wanted = clip;
             SwitchTo(clip);
+        }
+
+        if (!ReferenceEquals(section, playingSection))
+        {
+            playingSection = section;
             if (GameEngine.Current?.FindSystem<AudioSystem>() is { } audio)
             {
                 audio.Section = section;
@@ -96,7 +103,7 @@ public sealed class MusicDirector : Behaviour
         }
     }
 
-    private (AudioClip? Clip, string? Section) Choose()
+    private (AudioClip? Clip, string Section) Choose()
     {
         var manager = GameManager.Instance;
         var state = Alive(manager) ? manager.gameState : GameState.InMenu;
@@ -107,7 +114,7 @@ public sealed class MusicDirector : Behaviour
             case GameState.Finisher:
                 return (m_finisherMusic, FinisherSection);
             case GameState.EndGame when Wanted is not null:
-                return (Wanted, null);
+                return (Wanted, LevelEndSection);
             default:
                 return (m_menuMusic, MenuSection);
         }

@@ -235,6 +235,7 @@ public sealed class RewardGaugeMultiplier : Behaviour
                 m_currentIndex = index;
                 currentMultiplier = m_multiplierValueArray[index];
                 BounceMultiplier(index);
+                UISounds.PlayTickSound();
                 onMultiplierUpdateAction?.Invoke();
             }
 

@@ -322,7 +322,12 @@ public sealed class CurrencyCounter : Behaviour
             }
 
             m_currentCurrency = MathF.Truncate(m_currencyStart + (m_t / m_timer * m_currencyInc));
+            var before = shownAmount;
             Show((ulong)MathF.Max(0f, m_currentCurrency));
+            if (shownAmount != before)
+            {
+                UISounds.PlayCoinSound();
+            }
             yield return null;
         }
 
