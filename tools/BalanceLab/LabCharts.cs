@@ -116,19 +116,55 @@ internal static class LabCharts
         plot.SavePng(path, Width, Height);
     }
 
-    /// <summary>The shipped curve and the changed one in one chart: solid before, dashed after.</summary>
-    public static void WhatIf(string path, IReadOnlyList<LevelStats> rows, string title)
+    /// <summary>
+    /// The shipped curve and the changed one in one chart — solid before, dashed after — with each
+    /// point's 95 % interval as a whisker, the profiles and the two sides set a little apart so
+    /// that overlapping intervals stay readable. <paramref name="threeStars"/> draws the
+    /// three-star rate instead of the pass rate.
+    /// </summary>
+    public static void WhatIf(string path, IReadOnlyList<LevelStats> rows, string title, bool threeStars = false)
     {
-        var plot = NewPlot(title, "level", "pass rate (share of attempts won)");
+        var plot = NewPlot(title, "level", threeStars ? "three-star rate (share of attempts)" : "pass rate (share of attempts won)");
         var levels = LevelsOf(rows);
-        foreach (var profile in ProfilesOf(rows))
+        var profiles = ProfilesOf(rows);
+        var lowest = 1.0;
+        for (var p = 0; p < profiles.Count; p++)
         {
-            var colour = Colour(profile);
-            Curve(plot, levels, rows.Where(r => r.Profile == profile && r.Variant == LabJob.Shipped).ToList(), profile + ", shipped", colour, LinePattern.Solid, profile);
-            Curve(plot, levels, rows.Where(r => r.Profile == profile && r.Variant == LabJob.Changed).ToList(), profile + ", changed", colour, LinePattern.Dashed, profile);
+            var colour = Colour(profiles[p]);
+            foreach (var variant in new[] { LabJob.Shipped, LabJob.Changed })
+            {
+                var mine = rows.Where(r => r.Profile == profiles[p] && r.Variant == variant).OrderBy(r => levels.IndexOf(r.Level)).ToList();
+                if (mine.Count == 0)
+                {
+                    continue;
+                }
+
+                var shift = ((p - ((profiles.Count - 1) / 2.0)) * 0.1) + (variant == LabJob.Shipped ? -0.025 : 0.025);
+                var xs = mine.Select(r => levels.IndexOf(r.Level) + shift).ToArray();
+                var ys = mine.Select(r => threeStars ? r.ThreeStarRate : r.PassRate).ToArray();
+                for (var i = 0; i < mine.Count; i++)
+                {
+                    var (low, high) = threeStars ? (mine[i].ThreeStarLow, mine[i].ThreeStarHigh) : (mine[i].PassLow, mine[i].PassHigh);
+                    var whisker = plot.Add.Line(xs[i], low, xs[i], high);
+                    whisker.Color = colour.WithAlpha(0.55);
+                    whisker.LineWidth = 2;
+                    lowest = Math.Min(lowest, low);
+                }
+
+                var line = plot.Add.Scatter(xs, ys);
+                line.Color = colour;
+                line.LineWidth = 2.5f;
+                line.LinePattern = variant == LabJob.Shipped ? LinePattern.Solid : LinePattern.Dashed;
+                line.MarkerSize = 8;
+                line.MarkerShape = variant == LabJob.Shipped ? MarkerShape.FilledCircle : MarkerShape.OpenCircle;
+                line.LegendText = profiles[p] + ", " + variant;
+            }
         }
 
-        FinishRateAxes(plot, levels, rows);
+        LevelTicks(plot, levels, rows);
+        plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { LabelFormatter = static v => (v * 100).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " %" };
+        plot.Axes.SetLimits(-0.5, levels.Count - 0.5, Math.Max(0, Math.Floor((lowest - 0.05) * 10) / 10), 1.02);
+        plot.ShowLegend(Alignment.LowerLeft);
         plot.SavePng(path, Width, Height);
     }
 

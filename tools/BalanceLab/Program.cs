@@ -52,8 +52,9 @@ internal static class LabMain
         if (options.WhatIf)
         {
             var change = string.Join(", ", options.LevelFiles.Select(static f => $"level {f.Key} from {Path.GetFileName(f.Value)}").Concat(options.Settings));
-            LabCharts.WhatIf(Path.Combine(outDir, "what-if.png"), rows, $"What if: {change} (solid shipped, dashed changed), " + attemptsText);
-            written.Add("what-if.png");
+            LabCharts.WhatIf(Path.Combine(outDir, "what-if.png"), rows, $"What if: {change} — pass rate (solid shipped, dashed changed, 95 % intervals), " + attemptsText);
+            LabCharts.WhatIf(Path.Combine(outDir, "what-if-stars.png"), rows, $"What if: {change} — three-star rate (solid shipped, dashed changed, 95 % intervals), " + attemptsText, threeStars: true);
+            written.AddRange(["what-if.png", "what-if-stars.png"]);
         }
 
         if (options.Observed is { } source)
