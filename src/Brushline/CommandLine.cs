@@ -56,6 +56,11 @@ public static class CommandLine
             o.Autoplay = true;
             o.AutoplayMistakes = true;
         }),
+        Text("--skill", "NAME", "the bot plays as a simulated player: novice, casual or expert, with human reaction delays, heads let go by, lapses at tongues and aiming error (the balance lab's profiles); implies --autoplay", (o, name) =>
+        {
+            o.Autoplay = true;
+            o.Skill = name;
+        }, static name => Autoplay.SkillProfile.Find(name) is null ? $"--skill takes novice, casual or expert, not '{name}'." : null),
         Text("--capture", "DIR", "autoplay in the window and write a screenshot into DIR at each key moment (level start, brushing, reactions, pickup, tongue, fail, finisher, last tooth, level end, next level); implies --autoplay, e.g. --capture shots --autoplay-mistakes --frames 9000", (o, dir) =>
         {
             o.Autoplay = true;
@@ -152,6 +157,11 @@ public static class CommandLine
         if (options.CaptureDir is not null && options.Headless)
         {
             return "--capture takes pictures of the window; it cannot be combined with --headless.";
+        }
+
+        if (options.Skill is not null && options.AutoplayMistakes)
+        {
+            return "--skill plays with a simulated player's own mistakes; it cannot be combined with --autoplay-mistakes.";
         }
 
         if (options.ReplayPath is not null && (options.Autoplay || options.RecordPath is not null || options.Soak is not null || options.Bench))

@@ -26,7 +26,7 @@ internal static class HeadlessRun
         Log.Info(Engine.Raylib.NativeHeap.Summary ?? "Native heap: system defaults");
         _ = host.Engine.App.DeviceUniqueIdentifier;
 
-        var bot = options.Autoplay ? new AutoplayBot { MakeMistakes = options.AutoplayMistakes } : null;
+        var bot = options.Autoplay ? AutoplayBot.For(options) : null;
         if (bot is not null)
         {
             host.Engine.InputSource = new AutoplayInput(host.Input, bot);

@@ -37,6 +37,9 @@ public sealed class LaunchOptions
     /// <summary>The bot brushes one wrong head and loses one level on a tongue, through its finger.</summary>
     public bool AutoplayMistakes { get; set; }
 
+    /// <summary>The simulated player the bot plays as (a skill profile's name); null for the default bot.</summary>
+    public string? Skill { get; set; }
+
     /// <summary>Folder for the screenshots of the run's key moments (window autoplay only).</summary>
     public string? CaptureDir { get; set; }
 

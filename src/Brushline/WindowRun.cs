@@ -61,7 +61,7 @@ internal static class WindowRun
             host.QuitWhen = signals.CheckQuit;
             if (options.Autoplay)
             {
-                host.Engine.InputSource = new AutoplayInput(host.Engine.InputSource, new AutoplayBot { MakeMistakes = options.AutoplayMistakes });
+                host.Engine.InputSource = new AutoplayInput(host.Engine.InputSource, AutoplayBot.For(options));
             }
 
             // The window opens on the splash (a replay takes the recorded run's choice instead).

@@ -69,6 +69,39 @@ public sealed class LabRunTests
         Assert.Equal([(LabJob.Shipped, 6), (LabJob.Shipped, 7), (LabJob.Changed, 6), (LabJob.Changed, 7)], results.Select(static r => (r.Variant, r.Level)));
     }
 
+    [Fact]
+    public void Simulated_attempts_send_nothing_to_the_publishers_services_the_environment_points_at()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var address = "http://127.0.0.1:" + ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        string?[] before = [.. AttemptRunner.PublisherAddresses.Select(Environment.GetEnvironmentVariable)];
+        var key = Environment.GetEnvironmentVariable(Ombrel.Publisher.KestrovaSettings.TrackingKeyVariable);
+        try
+        {
+            foreach (var name in AttemptRunner.PublisherAddresses)
+            {
+                Environment.SetEnvironmentVariable(name, address);
+            }
+
+            Environment.SetEnvironmentVariable(Ombrel.Publisher.KestrovaSettings.TrackingKeyVariable, "lab-test-key");
+            var job = new LabJob(LabJob.Shipped, 1, "expert", 0, 2, 1, null, []);
+            Assert.Equal(2, LabRun.RunWorkers([job], parallel: 1, progress: null).Count);
+            Assert.Equal(2, LabRun.RunHere([job]).Count);
+            Assert.False(listener.Pending(), "a simulated attempt connected to the tracking address");
+        }
+        finally
+        {
+            listener.Stop();
+            for (var i = 0; i < before.Length; i++)
+            {
+                Environment.SetEnvironmentVariable(AttemptRunner.PublisherAddresses[i], before[i]);
+            }
+
+            Environment.SetEnvironmentVariable(Ombrel.Publisher.KestrovaSettings.TrackingKeyVariable, key);
+        }
+    }
+
     [Theory]
     [InlineData("gpeLowSpeedRatio=1.5", true)]
     [InlineData("toothPasteMax=4", true)]

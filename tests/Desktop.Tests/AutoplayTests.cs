@@ -73,6 +73,27 @@ public sealed class AutoplayTests(VirtualDisplay display)
     }
 
     [Theory]
+    [InlineData(new[] { "--skill", "novice" }, "novice", null)]
+    [InlineData(new[] { "--headless", "--skill", "Expert" }, "Expert", null)]
+    [InlineData(new[] { "--skill", "wizard" }, null, "novice, casual or expert")]
+    [InlineData(new[] { "--skill", "casual", "--autoplay-mistakes" }, null, "--autoplay-mistakes")]
+    public void Skill_plays_a_simulated_player_and_refuses_an_unknown_one(string[] args, string? skill, string? refusal)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (refusal is null)
+        {
+            Assert.True(options!.Autoplay);
+            Assert.Equal(skill, options.Skill);
+            Assert.Equal(skill!.ToLowerInvariant(), Brushline.Autoplay.AutoplayBot.For(options).Skill?.Name);
+        }
+        else
+        {
+            Assert.Null(options);
+            Assert.Contains(refusal, error, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
     [InlineData("--headless", "--capture", "shots")]
     [InlineData("--capture")]
     public void Capture_needs_a_folder_and_the_window(params string[] args)

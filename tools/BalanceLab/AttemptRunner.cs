@@ -55,6 +55,7 @@ internal sealed class AttemptRunner : IDisposable
         nextAttempt = firstAttempt;
         dataFolder = Path.Combine(Path.GetTempPath(), "brushline-lab", Guid.NewGuid().ToString("N"));
         Log.ConsoleEnabled = false;
+        KeepOffThePublishersServices();
         host = new HeadlessHost(new HeadlessOptions { DataFolder = dataFolder, Seed = job.Seed, WriteLogFile = false });
         host.Log.Dispose();
         var profile = job.Profile == LabJob.DefaultBot ? null : SkillProfile.Find(job.Profile)
@@ -296,6 +297,23 @@ internal sealed class AttemptRunner : IDisposable
             }
         }
     }
+
+    /// <summary>
+    /// Simulated attempts must never reach the publisher's services: they would be counted as
+    /// players in its analytics (and a lab pointed at the same server with --observed would read
+    /// its own attempts back). The services are configured through the environment, so the
+    /// addresses are cleared in this process before the game starts.
+    /// </summary>
+    private static void KeepOffThePublishersServices()
+    {
+        foreach (var name in PublisherAddresses)
+        {
+            Environment.SetEnvironmentVariable(name, null);
+        }
+    }
+
+    /// <summary>The environment variables that point the game at the publisher's services.</summary>
+    public static readonly string[] PublisherAddresses = [Ombrel.Publisher.KestrovaSettings.TrackingUrlVariable, Ombrel.Publisher.KestrovaSettings.RemoteConfigUrlVariable];
 
     /// <summary>Sets tuning values by name (NAME=VALUE; numbers and true/false).</summary>
     public static void ApplySettings(GameConfig.GameSettings settings, IReadOnlyList<string> assignments)

@@ -156,6 +156,11 @@ internal static class LabRun
             start.ArgumentList.Add(assembly);
         }
 
+        foreach (var name in AttemptRunner.PublisherAddresses)
+        {
+            start.Environment.Remove(name);
+        }
+
         start.ArgumentList.Add(WorkerFlag);
         start.ArgumentList.Add(JsonSerializer.Serialize(job, Json));
         using var process = Process.Start(start) ?? throw new LabException("a worker process could not be started");

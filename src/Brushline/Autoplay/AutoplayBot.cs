@@ -33,6 +33,12 @@ internal sealed class AutoplayBot
     {
     }
 
+    /// <summary>The bot the command line asks for: a simulated player with --skill (seeded from --seed), else the default bot.</summary>
+    public static AutoplayBot For(LaunchOptions options) =>
+        options.Skill is { } name && SkillProfile.Find(name) is { } skill
+            ? new AutoplayBot(skill, options.Seed ?? 0)
+            : new AutoplayBot { MakeMistakes = options.AutoplayMistakes };
+
     /// <summary>A simulated player of the given skill; its draws start from <paramref name="skillSeed"/>.</summary>
     public AutoplayBot(SkillProfile skill, int skillSeed)
     {
