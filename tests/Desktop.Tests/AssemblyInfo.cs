@@ -1,2 +1,5 @@
-// The engine is one process-wide current instance, so engine tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run in parallel: each window test class runs the game in processes of its own, on a
+// display of its own (IClassFixture<VirtualDisplay>). What cannot share the machine or the process
+// is in a collection that runs alone (DisplayCollection, InProcessCollection). The cap keeps the
+// software GL renderer of that many games at once within a developer machine's cores.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, MaxParallelThreads = 6)]

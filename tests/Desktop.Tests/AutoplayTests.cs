@@ -3,8 +3,7 @@ using Brushline;
 namespace Desktop.Tests;
 
 /// <summary>The executable played by its own bot, headless and in the window, judged by the save file it leaves.</summary>
-[Collection(DisplayCollection.Name)]
-public sealed class AutoplayTests(VirtualDisplay display)
+public sealed class AutoplayTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
     [Fact]
     public void Two_minutes_of_headless_autoplay_win_at_least_three_levels_and_keep_exactly_the_coins_the_win_popups_paid()
@@ -30,7 +29,7 @@ public sealed class AutoplayTests(VirtualDisplay display)
     [SkippableFact]
     public void In_the_window_the_bot_plays_over_the_mouse_and_wins_the_first_level()
     {
-        Skip.IfNot(display.IsAvailable, $"No display for window tests: {display.UnavailableReason}");
+        display.Require();
         // The splash, the consent, the menu and the first level take about 14 s of real time, in
         // however many frames: play until the win popup, then quit.
         var game = BrushlineRun.Launch(display.Name, "--autoplay");
@@ -105,7 +104,7 @@ public sealed class AutoplayTests(VirtualDisplay display)
     [SkippableFact]
     public void A_capture_run_writes_the_first_frames_and_the_level_start()
     {
-        Skip.IfNot(display.IsAvailable, $"No display for window tests: {display.UnavailableReason}");
+        display.Require();
         var folder = Path.Combine(Path.GetTempPath(), "brushline-capture-" + Guid.NewGuid().ToString("N"));
         try
         {

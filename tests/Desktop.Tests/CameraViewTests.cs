@@ -4,8 +4,7 @@ using Ombrel.Content;
 namespace Desktop.Tests;
 
 /// <summary>The developer's --view option, and the image passes it puts on the main camera drawn by the real window.</summary>
-[Collection(DisplayCollection.Name)]
-public sealed class CameraViewTests(VirtualDisplay display)
+public sealed class CameraViewTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
     [Theory]
     [InlineData("outline", CameraView.Outline)]
@@ -31,7 +30,7 @@ public sealed class CameraViewTests(VirtualDisplay display)
     [SkippableFact]
     public void The_grayscale_view_turns_the_game_grey_and_the_outline_view_inks_its_edges()
     {
-        Skip.IfNot(display.IsAvailable, $"No display for window tests: {display.UnavailableReason}");
+        display.Require();
         var grey = Shot("grayscale");
         var plain = Shot("plain");
         var outline = Shot("outline");
@@ -91,14 +90,10 @@ public sealed class CameraViewTests(VirtualDisplay display)
         try
         {
             var folder = BrushlineRun.WithConsentAnswered(BrushlineRun.NewDataFolder());
-            // The splash lasts its time, however fast the frames come: wait for the menu, let it
-            // settle, then quit (the screenshot is of the frame the game quit in).
+            // The splash lasts its time, however fast the frames come: wait until it has faded
+            // away from the menu, then quit (the screenshot is of the frame the game quit in).
             var game = BrushlineRun.LaunchIn(display.Name, folder, "--view", view, "--width", "270", "--height", "480", "--screenshot", path);
             var menu = game.WaitUntil(() => game.LogSoFar().Contains("Splash screen hidden", StringComparison.Ordinal), TimeSpan.FromSeconds(60));
-            if (menu)
-            {
-                Thread.Sleep(1000);
-            }
 
             if (!game.HasExited)
             {

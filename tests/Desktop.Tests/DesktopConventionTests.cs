@@ -3,44 +3,12 @@ using Brushline;
 namespace Desktop.Tests;
 
 /// <summary>
-/// What a desktop program owes its user: a signal quits through the quit path and keeps progress,
-/// a display or a data folder that cannot be used is one clear line and a non-zero exit, bad
-/// options are named, the files of the data folder are made as documented, the console stays clean.
+/// What a desktop program owes its user (the quit signals are in <see cref="QuitSignalTests"/>): a
+/// display or a data folder that cannot be used is one clear line and a non-zero exit, bad options
+/// are named, the files of the data folder are made as documented, the console stays clean.
 /// </summary>
-[Collection(DisplayCollection.Name)]
-public sealed class DesktopConventionTests(VirtualDisplay display)
+public sealed class DesktopConventionTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
-    private static readonly TimeSpan LevelWait = TimeSpan.FromSeconds(90);
-
-    [SkippableTheory]
-    [InlineData(15, true)]
-    [InlineData(2, true)]
-    [InlineData(2, false)]
-    public void A_signal_after_a_won_level_quits_through_the_quit_path_and_the_save_keeps_that_level(int signal, bool window)
-    {
-        Skip.IfNot(OperatingSystem.IsLinux(), "POSIX signals");
-        Skip.If(window && !display.IsAvailable, $"No display for window tests: {display.UnavailableReason}");
-        var running = window
-            ? BrushlineRun.Launch(display.Name, "--autoplay")
-            : BrushlineRun.Launch(display: null, "--headless", "--autoplay");
-
-        // Headless runs far faster than real time, so it is stopped by its first won level as soon as that is seen.
-        var won = running.WaitUntil(() => SaveRecord.AnalyticsEvents(running.DataFolder).Contains("\"status\":\"Complete\"", StringComparison.Ordinal), LevelWait);
-        if (!running.HasExited)
-        {
-            running.Signal(signal);
-        }
-
-        var run = running.WaitForExit();
-        Assert.True(won, "no level was won before the signal\n" + run.Describe());
-        Assert.True(run.ExitCode == 0, run.Describe());
-        Assert.Contains(signal == 15 ? "SIGTERM received" : "SIGINT (Ctrl+C) received", run.Log, StringComparison.Ordinal);
-        var record = SaveRecord.Read(run);
-        Assert.True(SaveRecord.Counter(record, "levelProgression") >= 1, record);
-        Assert.NotEqual(0, SaveRecord.Counter(record, "lastApplicationQuitTime"));
-        Assert.Empty(run.ErrorLines);
-    }
-
     [SkippableFact]
     public void A_named_display_that_cannot_be_reached_is_explained_like_a_missing_one()
     {
@@ -103,7 +71,7 @@ public sealed class DesktopConventionTests(VirtualDisplay display)
     [SkippableFact]
     public void A_screenshot_that_cannot_be_written_makes_a_non_zero_exit()
     {
-        Skip.IfNot(display.IsAvailable, $"No display for window tests: {display.UnavailableReason}");
+        display.Require();
         var blocker = Path.Combine(BrushlineRun.NewDataFolder(), "file");
         File.WriteAllText(blocker, "x");
         var run = BrushlineRun.Start(display.Name, "--frames", "3", "--screenshot", Path.Combine(blocker, "shot.png"));
@@ -130,7 +98,7 @@ public sealed class DesktopConventionTests(VirtualDisplay display)
     [SkippableFact]
     public void Without_a_sound_card_the_sound_library_stays_off_the_console()
     {
-        Skip.IfNot(display.IsAvailable, $"No display for window tests: {display.UnavailableReason}");
+        display.Require();
         var run = BrushlineRun.Start(display.Name, "--frames", "3");
         Assert.True(run.ExitCode == 0, run.Describe());
         Skip.IfNot(run.Log.Contains("No sound device", StringComparison.Ordinal), "this machine has a sound card");

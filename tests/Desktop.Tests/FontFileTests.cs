@@ -4,6 +4,7 @@ using Ombrel.Content;
 namespace Desktop.Tests;
 
 /// <summary>The managed font reader (character maps of single fonts and of collections, advances, damaged files) and the game's own faces.</summary>
+[Collection(InProcessCollection.Name)]
 public sealed class FontFileTests
 {
     private const int Guan = 0x5173;

@@ -46,7 +46,7 @@ public sealed class FramePacingTests(VirtualDisplay display)
     [SkippableFact]
     public void Under_a_virtual_display_the_window_runs_at_the_refresh_rate_and_the_bench_stays_uncapped()
     {
-        Skip.IfNot(display.IsAvailable, $"No display for window tests: {display.UnavailableReason}");
+        display.Require();
         var run = BrushlineRun.Start(display.Name, "--frames", "300");
         Assert.True(run.ExitCode == 0, run.Describe());
         var capped = LineTime(run.Log, "Vsync does not pace this window");

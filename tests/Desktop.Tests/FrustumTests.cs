@@ -5,6 +5,7 @@ using Engine.Rendering;
 namespace Desktop.Tests;
 
 /// <summary>Skipping what a camera cannot see: never a box that shows, and not a long box that only passes beside the view.</summary>
+[Collection(InProcessCollection.Name)]
 public sealed class FrustumTests
 {
     // A portrait camera at the origin looking along +z: the view is the identity, the projection the

@@ -7,6 +7,7 @@ namespace Desktop.Tests;
 /// land on each other or off the sheet, the sheet grows when it must, and an atlas too big
 /// for any sheet is refused without moving the others.
 /// </summary>
+[Collection(InProcessCollection.Name)]
 public sealed class GlyphSheetPackingTests
 {
     private static void AssertApart(SheetPacker packer)

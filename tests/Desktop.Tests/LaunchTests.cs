@@ -6,8 +6,7 @@ using Brushline.Showcase;
 namespace Desktop.Tests;
 
 /// <summary>How the executable starts: without a display it says so, the bench prints its figures, the parser knows --bench.</summary>
-[Collection(DisplayCollection.Name)]
-public sealed partial class LaunchTests(VirtualDisplay display)
+public sealed partial class LaunchTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
     [SkippableFact]
     public void Without_a_display_the_window_run_explains_itself_instead_of_crashing()
@@ -23,7 +22,7 @@ public sealed partial class LaunchTests(VirtualDisplay display)
     [SkippableFact]
     public void Bench_prints_frame_times_and_allocation_and_steady_frames_allocate_nothing()
     {
-        Skip.IfNot(display.IsAvailable, $"No display for window tests: {display.UnavailableReason}");
+        display.Require();
         var draws = Path.Combine(Path.GetTempPath(), $"brushline-draws-{Guid.NewGuid():N}.txt");
         var run = BrushlineRun.Start(display.Name, "--bench", "--frames", "90", "--scene", ShowcaseLayout.SceneName, "--msaa", "0", "--dump-draws", draws);
         Assert.True(run.ExitCode == 0, run.Describe());

@@ -3,6 +3,7 @@ using Engine.Raylib.Shaders;
 namespace Desktop.Tests;
 
 /// <summary>The lit look's two programs: the textured one, and the variant untextured materials draw with.</summary>
+[Collection(InProcessCollection.Name)]
 public sealed class LitShaderTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Engine.Raylib.Rendering;
 namespace Desktop.Tests;
 
 /// <summary>Mipmap levels made on the processor, laid out as an upload of all levels reads them.</summary>
+[Collection(InProcessCollection.Name)]
 public sealed class MipChainTests
 {
     [Theory]

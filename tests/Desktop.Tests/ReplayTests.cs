@@ -6,8 +6,7 @@ namespace Desktop.Tests;
 /// --record and --replay: a run played again from its recording reaches the same save record and
 /// the same analytics events; a recording that cannot give the same game is refused before it runs.
 /// </summary>
-[Collection(DisplayCollection.Name)]
-public sealed class ReplayTests(VirtualDisplay display)
+public sealed class ReplayTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
     [Fact]
     public void A_recorded_autoplay_run_of_several_levels_replays_headless_to_the_same_save_and_events()
@@ -28,7 +27,7 @@ public sealed class ReplayTests(VirtualDisplay display)
     [SkippableFact]
     public void A_run_recorded_in_the_window_at_real_frame_times_replays_headless_and_in_the_window_to_the_same_result()
     {
-        Skip.IfNot(display.IsAvailable, $"No display for window tests: {display.UnavailableReason}");
+        display.Require();
         var recordFile = Path.Combine(BrushlineRun.NewDataFolder(), "window.rec");
         // Real frame times, so as many frames as the window runs in the ~14 s that the splash, the
         // consent question, the menu and a whole first level take (a frame count would fall short

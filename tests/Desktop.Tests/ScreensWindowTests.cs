@@ -8,8 +8,7 @@ namespace Desktop.Tests;
 /// from the menu, hold to brush into a tongue, retry from the lose popup, find the menu again and
 /// leave through the leave-game popup — judged from the log, the save file and the last frame.
 /// </summary>
-[Collection(DisplayCollection.Name)]
-public sealed class ScreensWindowTests(VirtualDisplay display)
+public sealed class ScreensWindowTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
     private const int Width = 540;
     private const int Height = 960;
@@ -22,58 +21,53 @@ public sealed class ScreensWindowTests(VirtualDisplay display)
     [SkippableFact]
     public void A_player_starts_loses_retries_finds_the_menu_again_and_leaves_through_the_popup()
     {
-        Skip.IfNot(display.IsAvailable, $"No display for window tests: {display.UnavailableReason}");
-        var xdotool = Tool("xdotool");
-        Skip.If(xdotool is null, "xdotool is not installed (apt-get install xdotool, or run .ci/run)");
-
-        var data = Path.Combine(Path.GetTempPath(), "brushline-desktop-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        BrushlineRun.WithConsentAnswered(data);
+        using var x = XInput.For(display);
+        var data = BrushlineRun.WithConsentAnswered(BrushlineRun.NewDataFolder());
 
         // Level 7 has tongues sticking out: holding all the way loses it.
         File.WriteAllBytes(SaveRecord.PathIn(data), SaveBytes("{\"levelProgression\":6,\"totalLevelDoneCount\":6}"));
         var shot = Path.Combine(data, "last.png");
-        using var game = Start(data, shot, display.Name!);
+        var game = BrushlineRun.LaunchIn(display.Name, data, "--width", $"{Width}", "--height", $"{Height}", "--screenshot", shot);
         var log = Path.Combine(data, "brushline.log");
-        var x = new XPointer(xdotool!, display.Name!);
         try
         {
-            Wait(log, "panel MainPanel opened", 30);
-            Wait(log, "Splash screen hidden", 30);
-            var window = x.FindWindow("Brushline");
+            Wait(game, "panel MainPanel opened", 30);
+            Wait(game, "Splash screen hidden", 30);
+            var window = x.FindWindow(game);
             x.Click(window, Middle);
-            Wait(log, "panel GamePanel opened", 15);
+            Wait(game, "panel GamePanel opened", 15);
 
             x.Move(window, (270, 620));
-            x.Run("mousedown 1");
-            Wait(log, "popup LosePopup opened", 60);
-            x.Run("mouseup 1");
+            x.ButtonDown();
+            Wait(game, "popup LosePopup opened", 60);
+            x.ButtonUp();
 
-            Thread.Sleep(1200);
+            // A popup's buttons are where the layout puts them once its card has grown in.
+            Wait(game, "Screen LosePopup in place", 10);
             x.Click(window, LoseRetry);
-            Wait(log, "popup LosePopup closed", 10);
-            WaitCount(log, "panel MainPanel opened", 2, 10);
+            Wait(game, "popup LosePopup closed", 10);
+            WaitCount(game, "panel MainPanel opened", 2, 10);
 
-            Thread.Sleep(600);
-            x.Run($"windowfocus {window}");
-            x.Run("keydown Escape");
-            Thread.Sleep(120);
-            x.Run("keyup Escape");
-            Wait(log, "popup LeaveGamePopup opened", 10);
+            // The menu takes the back key once the fade from the retry has gone.
+            Wait(game, "Fade out finished", 10);
+            x.Run("windowfocus", window);
+            x.Press("Escape");
+            Wait(game, "popup LeaveGamePopup opened", 10);
 
-            Thread.Sleep(800);
+            Wait(game, "Screen LeaveGamePopup in place", 10);
             x.Click(window, LeaveQuit);
-            Assert.True(game.WaitForExit(20_000), "the game did not quit from the leave-game popup");
+            Assert.True(game.WaitUntil(() => game.HasExited, TimeSpan.FromSeconds(20)), "the game did not quit from the leave-game popup");
         }
         finally
         {
             if (!game.HasExited)
             {
-                game.Kill(entireProcessTree: true);
+                game.Kill();
             }
         }
 
-        Assert.Equal(0, game.ExitCode);
+        var run = game.WaitForExit();
+        Assert.True(run.ExitCode == 0, run.Describe());
         var text = File.ReadAllText(log);
         Assert.DoesNotContain(" ERROR ", text, StringComparison.Ordinal);
         var order = new[]
@@ -106,53 +100,14 @@ public sealed class ScreensWindowTests(VirtualDisplay display)
         Directory.Delete(data, recursive: true);
     }
 
-    private static Process Start(string data, string shot, string displayName)
+    private static void Wait(RunningBrushline game, string line, int seconds) => WaitCount(game, line, 1, seconds);
+
+    private static void WaitCount(RunningBrushline game, string line, int count, int seconds)
     {
-        var info = new ProcessStartInfo("dotnet")
+        if (!game.WaitUntil(() => Count(game.LogSoFar(), line) >= count, TimeSpan.FromSeconds(seconds)))
         {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = data,
-        };
-        foreach (var argument in new[] { BrushlineRun.ExecutablePath, "--data-dir", data, "--width", $"{Width}", "--height", $"{Height}", "--screenshot", shot })
-        {
-            info.ArgumentList.Add(argument);
+            Assert.Fail($"'{line}' did not appear {count} time(s) within {seconds} s:\n{game.LogSoFar()}");
         }
-
-        info.Environment.Remove("WAYLAND_DISPLAY");
-        info.Environment["DISPLAY"] = displayName;
-        var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet could not be started");
-        process.OutputDataReceived += static (_, _) => { };
-        process.ErrorDataReceived += static (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return process;
-    }
-
-    private static void Wait(string log, string line, int seconds) => WaitCount(log, line, 1, seconds);
-
-    private static void WaitCount(string log, string line, int count, int seconds)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
-        {
-            if (File.Exists(log) && Count(ReadShared(log), line) >= count)
-            {
-                return;
-            }
-
-            Thread.Sleep(100);
-        }
-
-        Assert.Fail($"'{line}' did not appear {count} time(s) within {seconds} s:\n{(File.Exists(log) ? ReadShared(log) : "(no log)")}");
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream, Encoding.UTF8);
-        return reader.ReadToEnd();
     }
 
     private static int Count(string text, string part)
@@ -185,62 +140,5 @@ public sealed class ScreensWindowTests(VirtualDisplay display)
         bytes.AddRange(text);
         bytes.Add(11);
         return [.. bytes];
-    }
-
-    private static string? Tool(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator)
-            .Select(folder => Path.Combine(folder, name))
-            .FirstOrDefault(File.Exists);
-
-    /// <summary>The X pointer and keyboard through xdotool: presses last a few frames, as a hand's do.</summary>
-    private sealed class XPointer(string tool, string display)
-    {
-        public string FindWindow(string title)
-        {
-            var until = DateTime.UtcNow.AddSeconds(15);
-            while (DateTime.UtcNow < until)
-            {
-                var found = Run($"search --onlyvisible --name {title}").Split('\n', StringSplitOptions.RemoveEmptyEntries);
-                if (found.Length > 0)
-                {
-                    return found[0].Trim();
-                }
-
-                Thread.Sleep(200);
-            }
-
-            throw new InvalidOperationException($"no window named {title}");
-        }
-
-        public void Move(string window, (int X, int Y) at) => Run($"mousemove --window {window} {at.X} {at.Y}");
-
-        public void Click(string window, (int X, int Y) at)
-        {
-            Move(window, at);
-            Thread.Sleep(100);
-            Run("mousedown 1");
-            Thread.Sleep(150);
-            Run("mouseup 1");
-        }
-
-        public string Run(string arguments)
-        {
-            var info = new ProcessStartInfo(tool)
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            foreach (var part in arguments.Split(' '))
-            {
-                info.ArgumentList.Add(part);
-            }
-
-            info.Environment["DISPLAY"] = display;
-            using var process = Process.Start(info)!;
-            var output = process.StandardOutput.ReadToEnd();
-            process.WaitForExit(10_000);
-            return output;
-        }
     }
 }

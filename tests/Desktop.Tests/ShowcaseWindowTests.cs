@@ -8,12 +8,11 @@ namespace Desktop.Tests;
 /// show the sky's clear colour, the lit track, the inset camera's own clear colour, text (the CJK
 /// level label included) and a picture that is not mirrored; and the run must log no error.
 /// </summary>
-[Collection(DisplayCollection.Name)]
-public sealed class ShowcaseWindowTests(VirtualDisplay display)
+public sealed class ShowcaseWindowTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
     private ShowcaseScreenshot Shot()
     {
-        Skip.IfNot(display.IsAvailable, $"No display for window tests: {display.UnavailableReason}");
+        display.Require();
         var shot = ShowcaseScreenshot.Get(display);
         Assert.True(shot.Run.ExitCode == 0, shot.Run.Describe());
         Assert.True(shot.Image is not null, "No screenshot was written.\n" + shot.Run.Describe());

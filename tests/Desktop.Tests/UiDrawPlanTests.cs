@@ -8,6 +8,7 @@ namespace Desktop.Tests;
 /// program and texture that do not get in each other's way share a draw, and a shape draw's
 /// style table never overflows.
 /// </summary>
+[Collection(InProcessCollection.Name)]
 public sealed class UiDrawPlanTests
 {
     private const int Textured = -1;

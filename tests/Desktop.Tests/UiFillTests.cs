@@ -8,6 +8,7 @@ namespace Desktop.Tests;
 /// The cheaper ways the window fills the UI: a rounded box split into a plain inside and a rim
 /// that keeps the shape, and a full-screen opaque box that hides everything drawn before it.
 /// </summary>
+[Collection(InProcessCollection.Name)]
 public sealed class UiFillTests
 {
     /// <summary>The UI program's rounded-box distance (negative inside), in the box's own units.</summary>

@@ -3,23 +3,52 @@ using System.Diagnostics;
 namespace Desktop.Tests;
 
 /// <summary>
-/// The X display window tests draw on: the session's own DISPLAY when there is one, else an Xvfb
-/// server started for this test run (and stopped after it). Unavailable, with the reason, when
-/// neither exists.
+/// The X display window tests draw on: an Xvfb server started for this fixture (and stopped after
+/// it) where Xvfb is installed, else the session's own DISPLAY. Unavailable, with the reason, when
+/// neither exists; under CI that fails the tests instead. A window test class takes one with
+/// <c>IClassFixture&lt;VirtualDisplay&gt;</c> and runs in parallel with the other classes.
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
-    private readonly Process? server;
+    private Process? server;
 
     public VirtualDisplay()
     {
+        // An Xvfb of our own where there is one, even on a desktop: each test class then has a
+        // display to itself (its windows and its X input touch no one else's, so classes run in
+        // parallel), and the developer's own screen and pointer are left alone.
+        Start();
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
+        if (Name is null && !string.IsNullOrEmpty(existing))
         {
             Name = existing;
-            return;
+            UnavailableReason = string.Empty;
         }
 
+        // Under CI every window test must run: a class whose display cannot be had fails whole.
+        if (Name is null && WindowTests.UnderCi)
+        {
+            throw new InvalidOperationException($"No display for window tests: {UnavailableReason}. Under CI=true a window test that cannot run fails instead of being skipped.");
+        }
+    }
+
+    /// <summary>The value for DISPLAY, or null when there is no display.</summary>
+    public string? Name { get; private set; }
+
+    public bool IsAvailable => Name is not null;
+
+    /// <summary>True for an Xvfb started for this fixture alone (false for the session's own DISPLAY, which other tests share).</summary>
+    public bool IsOwn => server is not null && Name is not null;
+
+    public string UnavailableReason { get; private set; } = string.Empty;
+
+    /// <summary>Skips the test when there is no display (fails it under CI).</summary>
+    public void Require() => WindowTests.Require(IsAvailable, $"No display for window tests: {UnavailableReason}");
+
+    public void Dispose() => Stop();
+
+    private void Start()
+    {
         if (!OperatingSystem.IsLinux())
         {
             UnavailableReason = "no DISPLAY is set and a virtual display is only started on Linux";
@@ -70,15 +99,6 @@ public sealed class VirtualDisplay : IDisposable
 
         Name = $":{number}";
     }
-
-    /// <summary>The value for DISPLAY, or null when there is no display.</summary>
-    public string? Name { get; }
-
-    public bool IsAvailable => Name is not null;
-
-    public string UnavailableReason { get; } = string.Empty;
-
-    public void Dispose() => Stop();
 
     private void Stop()
     {

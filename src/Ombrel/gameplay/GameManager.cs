@@ -41,6 +41,11 @@ public sealed class GameManager : Singleton<GameManager>
         get => m_gameState;
         set
         {
+            if (value != m_gameState)
+            {
+                Log.Debug($"Game state: {value}");
+            }
+
             m_gameState = value;
             onStateChange?.Invoke(value);
         }

@@ -67,6 +67,7 @@ public sealed class FXManager : Behaviour
         image.ColorTo(FadeColor(0), FadeDuration()).OnComplete(() =>
         {
             image.SceneObject.SetActive(false);
+            Log.Debug("Fade out finished");
             onFadeOutFinishedAction?.Invoke();
         });
     }

@@ -314,6 +314,7 @@ public sealed class WinPopup : AClosablePopup
 
         m_currencyGainCounterDisplay?.SetVisible(true, false);
         CanClick = true;
+        Log.Debug("Win popup takes its buttons");
         if (!ApplicationManager.isAdsEnabled)
         {
             yield break;
@@ -321,6 +322,7 @@ public sealed class WinPopup : AClosablePopup
 
         yield return Wait.Seconds(NoThanksDelay);
         m_noThanksButton?.SceneObject.SetActive(true);
+        Log.Debug("Win popup shows No thanks");
     }
 
     private IEnumerator CollectSequence(float amount, PushButton button)

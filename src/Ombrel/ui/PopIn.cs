@@ -19,7 +19,7 @@ public sealed class PopIn : Behaviour
         {
             Tweens.Kill(card);
             card.LocalScale = new Vector3(m_startScale);
-            card.ScaleTo(1f, m_duration).SetEase(Ease.OutBack);
+            card.ScaleTo(1f, m_duration).SetEase(Ease.OutBack).OnComplete(LogInPlace);
         }
 
         if (m_veil is { } veil)
@@ -28,5 +28,12 @@ public sealed class PopIn : Behaviour
             veil.Alpha = 0f;
             veil.FadeTo(1f, m_duration * 0.6f);
         }
+    }
+
+    /// <summary>Its buttons are where the layout puts them from now on (tests wait for this line).</summary>
+    private void LogInPlace()
+    {
+        var screen = GetComponent<AUIPopup>() is { } popup ? popup.GetType().Name : SceneObject.Name;
+        Log.Debug($"Screen {screen} in place");
     }
 }
