@@ -314,7 +314,6 @@ public sealed class WinPopup : AClosablePopup
 
         m_currencyGainCounterDisplay?.SetVisible(true, false);
         CanClick = true;
-        Log.Debug("Win popup takes its buttons");
         if (!ApplicationManager.isAdsEnabled)
         {
             yield break;
