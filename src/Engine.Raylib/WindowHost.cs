@@ -286,6 +286,27 @@ public sealed class WindowHost : IDisposable
 
     private void UpdateScreen()
     {
+        var screen = Engine.Screen;
+        if (screen.FullscreenRequest is { } fullscreen)
+        {
+            screen.FullscreenRequest = null;
+            if (fullscreen != placement.IsFullscreen)
+            {
+                placement.Toggle();
+            }
+        }
+
+        if (screen.SizeRequest is { } size)
+        {
+            screen.SizeRequest = null;
+            if (!placement.IsFullscreen)
+            {
+                RL.SetWindowSize(size.Width, size.Height);
+                Log.Info($"Window size {size.Width}x{size.Height} asked by the game");
+            }
+        }
+
+        screen.Fullscreen = placement.IsFullscreen;
         Engine.Screen.Width = Math.Max(1, RL.GetRenderWidth());
         Engine.Screen.Height = Math.Max(1, RL.GetRenderHeight());
         Engine.Screen.Dpi = 96f * RL.GetWindowScaleDPI().X;

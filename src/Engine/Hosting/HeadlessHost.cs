@@ -89,6 +89,7 @@ public sealed class HeadlessHost : IDisposable
                 Recorder?.BeginFrame(Engine, FrameTime, realClock);
             }
 
+            Engine.Screen.ApplyRequestsDirectly();
             EngineLoop.RunFrame(Engine, delta);
             FramesRun++;
             if (Engine.App.QuitRequested)

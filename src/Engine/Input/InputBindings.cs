@@ -11,6 +11,9 @@ public sealed class InputBindings
 {
     public static readonly InputAction[] Actions = Enum.GetValues<InputAction>();
 
+    /// <summary>Every key of the game, for a screen that waits for whichever is pressed.</summary>
+    public static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
     private static readonly Key[][] Defaults =
     [
         [Key.Space],
@@ -200,10 +203,10 @@ public sealed class InputBindings
     /// <summary>The name a player reads on the key cap.</summary>
     public static string KeyName(Key key) => key switch
     {
-        Key.Left => "\u2190",
-        Key.Right => "\u2192",
-        Key.Up => "\u2191",
-        Key.Down => "\u2193",
+        Key.Left => "Left",
+        Key.Right => "Right",
+        Key.Up => "Up",
+        Key.Down => "Down",
         >= Key.Digit0 and <= Key.Digit9 => ((int)(key - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
         Key.LeftShift => "Left Shift",
         Key.RightShift => "Right Shift",

@@ -37,6 +37,7 @@ internal static class HudScreen
         counter.m_useEndLoopBurst = true;
 
         var bottom = Node("Bottom", root, At(new Vector2(0.5f, 0f), new Vector2(0f, MenuScreen.AboveBanner + 110f), new Vector2(1080f, 160f)));
+        UiScaleFitting.Block(bottom, safeBottom: UiScaleFitting.AboveBanner);
         var gauge = PillBox("Toothpaste", bottom, Centre(0f, 0f, 860f, 120f));
         var tube = Node("Tube", gauge, Centre(-360f, 0f, 100f, 100f));
         Box("Body", tube, Centre(0f, -4f, 62f, 84f), Sprite.RoundedBox(16f).WithOutline(5f, Ink), Palette.PasteBlue);
@@ -82,6 +83,7 @@ internal static class HudScreen
         var pill = PillBox("Words", hint, Centre(0f, -110f, 680f, 120f));
         Label("Text", pill, Centre(0f, 0f, 680f, 120f), words, 68f, Color.White);
         Hand("Hand", hint, Centre(0f, 70f, 150f, 200f));
+        UiScaleFitting.Block(hint);
         return hint;
     }
 }

@@ -38,13 +38,15 @@ internal static class MainSceneUi
         var offline = OfflineEarningPopupScreen.Build(root);
         var offlineNotification = OfflineEarningNotificationPopupScreen.Build(root);
         var network = NetworkAlertPopupScreen.Build(root);
+        var settings = SettingsPopupScreen.Build(root);
         var money = MoneyBarScreen.Build(root);
         var options = OptionsBarScreen.Build(root);
         var processing = ProcessingPopupScreen.Build(root);
 
         var ui = root.AddComponent<MainSceneUIManager>();
+        menu.GetComponent<SettingsOpener>()!.m_uiManager = ui;
         ui.m_panels = [menu, hud];
-        ui.m_popups = [win, lose, leave, rating, offline, offlineNotification, network];
+        ui.m_popups = [win, lose, leave, rating, offline, offlineNotification, network, settings];
         ui.m_topCanvases = [money, options];
         ui.m_processingPopup = processing;
 

@@ -164,6 +164,7 @@ internal static class UiKit
         var pop = popup.AddComponent<PopIn>();
         pop.m_card = card.Transform;
         pop.m_veil = veilGroup;
+        UiScaleFitting.Popup(popup, card);
         return card;
     }
 
