@@ -62,12 +62,13 @@ internal static class WinPopupScreen
         var video = Button("WinMultiplyVideoButton", card, Centre(0f, -235f, 640f, 180f), "0", Purple, PurpleLip, 84f);
         video.m_adButton = true;
         var videoBody = video.m_animationTransform!.SceneObject;
-        Box("Play", videoBody, Centre(-230f, 6f, 70f, 70f), Sprite.Polygon(3).WithOutline(5f, Color.White), Color.White).Transform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
-        Coin("Coin", videoBody, Centre(220f, 6f, 80f, 80f));
+        var play = Box("Play", videoBody, Centre(-230f, 6f, 70f, 70f), Sprite.Polygon(3).WithOutline(5f, Color.White), Color.White);
+        play.Transform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
+        video.m_icons = [play, Coin("Coin", videoBody, Centre(220f, 6f, 80f, 80f))];
         gauge.m_rewardPushBtnArray = [video];
 
         var collect = Button("WinCollectButton", card, Centre(0f, -235f, 640f, 180f), "0", Green, GreenLip, 84f);
-        Coin("Coin", collect.m_animationTransform!.SceneObject, Centre(200f, 6f, 80f, 80f));
+        collect.m_icons = [Coin("Coin", collect.m_animationTransform!.SceneObject, Centre(200f, 6f, 80f, 80f))];
 
         var noThanks = TextButton("WinNoThanksButton", card, Centre(0f, -420f, 560f, 110f), "No thanks", Ink.WithAlpha(0.55f), 52f);
 

@@ -44,6 +44,10 @@ public sealed class GamePanel : AUIPanel
     internal bool m_canSlideTuto;
 
     private Tween? gaugeTween;
+    private bool gaugeAway;
+
+    /// <summary>How far below its slide-in start the gauge goes in the finisher, so no edge of it shows.</summary>
+    private const float GaugeAwayExtra = 200f;
 
     /// <summary>The gem counter's icon in screen pixels (bottom-left origin), where collected gems fly to.</summary>
     public Vector2 GemCounterScreenPosition
@@ -160,6 +164,7 @@ public sealed class GamePanel : AUIPanel
             top.AnchorPosY(m_topContainerYPos, 0.5f).SetEase(Ease.OutQuad);
         }
 
+        gaugeAway = false;
         if (m_bottomContainer is { } bottom)
         {
             bottom.AnchoredPosition = new Vector2(0f, m_bottomContainerYPos - HudSlideDistance);
@@ -186,7 +191,34 @@ public sealed class GamePanel : AUIPanel
         }
     }
 
-    protected override void OnFrame() => TutoFinisher();
+    protected override void OnFrame()
+    {
+        FollowPhase();
+        TutoFinisher();
+    }
+
+    /// <summary>
+    /// The hold hint and the paste gauge belong to the track: once the finisher begins they go, so
+    /// its own hint is the only one on screen and the gauge leaves the water gun clear.
+    /// </summary>
+    private void FollowPhase()
+    {
+        if (!Alive(GameManager.Instance) || GameManager.Instance.gameState is not (GameState.Finisher or GameState.EndGame))
+        {
+            return;
+        }
+
+        if (m_holdHint is { ActiveSelf: true } hint)
+        {
+            hint.SetActive(false);
+        }
+
+        if (!gaugeAway && m_bottomContainer is { } bottom)
+        {
+            gaugeAway = true;
+            bottom.AnchorPosY(m_bottomContainerYPos - HudSlideDistance - GaugeAwayExtra, 0.4f).SetEase(Ease.InQuad);
+        }
+    }
 
     private void OnPlayerInput(InputManager.EInputType input)
     {

@@ -21,6 +21,12 @@ public sealed class WinPopup : AClosablePopup
     public const string RewardedPlacement = "RV_WinPanel_GaugeMultiplyReward";
     public const float NoThanksDelay = 4f;
 
+    /// <summary>The paid button's caption once the reward is in: it takes the player on.</summary>
+    public const string ContinueCaption = "Continue";
+
+    /// <summary>Seconds the "Continue" waits for a press before the popup goes on by itself.</summary>
+    public const float ContinueWait = 1.5f;
+
     public Transform[] m_starsTfm = [];
     public float m_durationStarEmergence = 0.5f;
     public Curve m_animCurveStarEmergence = Curve.EaseInOut(0f, 0f, 1f, 1f);
@@ -40,6 +46,10 @@ public sealed class WinPopup : AClosablePopup
 
     // A pay-out happens once per opening, whatever order the buttons and the video's answers come in.
     private bool paid;
+
+    // The paid button reads "Continue" and goes on when pressed; the popup goes on once.
+    private PushButton? continueButton;
+    private bool goingOn;
 
     /// <summary>Raised with the coins paid, once per won level.</summary>
     public static event Action<ulong>? onRewardPaid;
@@ -67,7 +77,7 @@ public sealed class WinPopup : AClosablePopup
         {
             if (paid)
             {
-                return null;
+                return continueButton;
             }
 
             if (m_collectButton is { } collect && collect.SceneObject.ActiveInHierarchy)
@@ -110,6 +120,11 @@ public sealed class WinPopup : AClosablePopup
 
     public void OnClickCollect()
     {
+        if (TryContinue(m_collectButton))
+        {
+            return;
+        }
+
         if (CanClick && !paid && m_collectButton is not null)
         {
             StartRoutine(CollectSequence(m_gemCollected, m_collectButton));
@@ -127,6 +142,11 @@ public sealed class WinPopup : AClosablePopup
 
     public void OnClickRVMultiplyCollect()
     {
+        if (TryContinue(m_collectRvButton))
+        {
+            return;
+        }
+
         if (!CanClick || paid)
         {
             return;
@@ -185,6 +205,13 @@ public sealed class WinPopup : AClosablePopup
 
     public void GoBackToMainMenu()
     {
+        if (goingOn)
+        {
+            return;
+        }
+
+        goingOn = true;
+        continueButton = null;
         CanClick = false;
         if (FXManager.Instance is not { } effects)
         {
@@ -260,6 +287,10 @@ public sealed class WinPopup : AClosablePopup
     {
         base.OnEnabled();
         paid = false;
+        goingOn = false;
+        continueButton = null;
+        ShowIcons(m_collectRvButton, true);
+        ShowIcons(m_collectButton, true);
         var ads = ApplicationManager.isAdsEnabled;
         m_collectRvButton?.SceneObject.SetActive(ads);
         m_collectGaugeRV?.SceneObject.SetActive(ads);
@@ -353,10 +384,41 @@ public sealed class WinPopup : AClosablePopup
             yield return null;
         }
 
-        button.Text = "0";
+        // Paid: the button says so and takes the player on, or the popup goes on by itself soon.
+        button.Text = ContinueCaption;
+        ShowIcons(button, false);
         button.ParticleSystem?.Stop();
-        yield return Wait.Seconds(0.6f);
+        m_noThanksButton?.SceneObject.SetActive(false);
+        continueButton = button;
+        CanClick = true;
+        yield return Wait.Seconds(ContinueWait);
         GoBackToMainMenu();
+    }
+
+    /// <summary>A press of the paid button once it reads "Continue": the popup goes on now.</summary>
+    private bool TryContinue(PushButton? pressed)
+    {
+        if (continueButton is null || !ReferenceEquals(pressed, continueButton))
+        {
+            return false;
+        }
+
+        GoBackToMainMenu();
+        return true;
+    }
+
+    /// <summary>The play sign and coin drawn on a reward button, which a "Continue" does without.</summary>
+    private static void ShowIcons(PushButton? button, bool shown)
+    {
+        if (button is null)
+        {
+            return;
+        }
+
+        foreach (var icon in button.m_icons)
+        {
+            icon.SceneObject.SetActive(shown);
+        }
     }
 
     private IEnumerator NoThanksSequence(float amount)

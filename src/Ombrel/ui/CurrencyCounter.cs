@@ -53,6 +53,7 @@ public sealed class CurrencyCounter : Behaviour
     private Tween? iconLoopTween;
     private Tween? shakeTween;
     private Tween? shakeColorTween;
+    private Color? labelColor;
     private Tween? textBurstTween;
     private Tween? iconBurstTween;
     private RoutineHandle? countRoutine;
@@ -269,8 +270,9 @@ public sealed class CurrencyCounter : Behaviour
 
         if (FirstLabel is { } label)
         {
+            var rest = RestColor(label);
             label.Color = m_shakeTextColor;
-            shakeColorTween = label.ColorTo(Color.White, m_shakeDuration);
+            shakeColorTween = label.ColorTo(rest, m_shakeDuration);
         }
     }
 
@@ -299,11 +301,19 @@ public sealed class CurrencyCounter : Behaviour
         if (FirstLabel is { } label)
         {
             label.Transform.LocalScale = Vector3.One;
-            label.Color = Color.White;
+            // Back to the label's own colour: a dark amount on a white card must not turn white.
+            label.Color = RestColor(label);
         }
     }
 
     private Text? FirstLabel => m_counterTextArray.Length > 0 ? m_counterTextArray[0] : null;
+
+    /// <summary>The label's colour as built, read the first time anything tints it.</summary>
+    private Color RestColor(Text label)
+    {
+        labelColor ??= label.Color;
+        return labelColor.Value;
+    }
 
     private IEnumerator Count()
     {

@@ -65,3 +65,31 @@ public sealed class HeldPressTests
         Assert.True(screens.Host.RunUntil(() => screens.Ui.ActivePopup is null, 240), "a fresh Enter did not answer the popup");
     }
 }
+
+/// <summary>The HUD's hints and gauge belong to the phase of the level they help with.</summary>
+public sealed class HudPhaseTests
+{
+    [Fact]
+    public void The_hold_hint_and_the_paste_gauge_leave_when_the_finisher_begins_and_come_back_with_the_next_track()
+    {
+        using var screens = new MainScreens();
+        screens.StartLevel();
+        screens.Host.StepSeconds(0.6);
+        var hud = screens.Hud;
+        Assert.True(hud.m_holdHint!.ActiveSelf, "the first level shows no hold hint");
+        var gaugeY = hud.m_bottomContainer!.AnchoredPosition.Y;
+
+        screens.Manager.gameState = GameState.Finisher;
+        hud.enableTutoFinisher();
+        screens.Host.StepSeconds(0.6);
+        Assert.False(hud.m_holdHint.ActiveSelf);
+        Assert.True(hud.m_tutoFinisher!.ActiveSelf);
+        Assert.True(hud.m_bottomContainer.AnchoredPosition.Y < gaugeY - GamePanel.HudSlideDistance, "the gauge stayed over the finisher");
+
+        hud.SceneObject.SetActive(false);
+        screens.Manager.gameState = GameState.InGame;
+        hud.SceneObject.SetActive(true);
+        screens.Host.StepSeconds(0.6);
+        Assert.Equal(gaugeY, hud.m_bottomContainer.AnchoredPosition.Y, 1);
+    }
+}

@@ -54,7 +54,7 @@ public sealed class WinPopupTests
         screens.Host.StepSeconds(1.5);
 
         Assert.Equal(30UL, ApplicationManager.datas.softCurrency);
-        Assert.Equal("0", win.m_collectButton.Text);
+        Assert.Equal(WinPopup.ContinueCaption, win.m_collectButton.Text);
         Assert.Same(screens.Menu, screens.Ui.rootPanel);
         Assert.Contains("\"softCurrency\":30", SaveFiles.ReadJson(screens.Game.SavePath), StringComparison.Ordinal);
     }
@@ -212,6 +212,26 @@ public sealed class WinPopupTests
 
         Assert.Equal(0UL, ApplicationManager.datas.softCurrency);
         Assert.True(win.m_collectGaugeRV!.IsLooping);
+    }
+
+    [Fact]
+    public void The_amount_keeps_its_dark_ink_on_the_white_card_after_a_count_has_run()
+    {
+        using var screens = new MainScreens(levelsDone: 1);
+        var win = Won(screens, gems: 25, stars: 0);
+        var counter = win.m_currencyGainCounterDisplay!;
+        var amount = counter.m_counterTextArray[0];
+        var ink = amount.Color;
+        Assert.True(ink.R < 0.5f, "the amount is not drawn dark");
+
+        counter.UpdateDisplay(40, 0.3f);
+        screens.Host.StepSeconds(1);
+        counter.ShakeFx();
+        screens.Host.StepSeconds(1);
+        Assert.Equal("40", amount.Value);
+        Assert.Equal(ink.R, amount.Color.R, 3);
+        Assert.Equal(ink.G, amount.Color.G, 3);
+        Assert.Equal(ink.B, amount.Color.B, 3);
     }
 
     /// <summary>A won level's popup, opened the way the HUD opens it.</summary>
