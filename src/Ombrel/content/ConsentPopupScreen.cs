@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using Ombrel.Publisher;
+using Ombrel.UI;
 using static Ombrel.Content.UiKit;
 
 namespace Ombrel.Content;
@@ -26,7 +27,7 @@ internal static class ConsentPopupScreen
     {
         var canvas = new SceneObject(CanvasName, new RectTransform(), kit).AddComponent<Canvas>();
         canvas.SortingOrder = CanvasOrder;
-        canvas.Scaler.MatchWidthOrHeight = 0.5f;
+        UiLayout.Apply(canvas);
 
         // Hidden until the mediation asks; its handlers are added when it first shows, wired by then.
         var root = Fill("GDPR Popup", canvas.SceneObject);

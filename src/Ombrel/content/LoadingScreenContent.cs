@@ -24,7 +24,7 @@ internal static class LoadingScreenContent
         var root = new SceneObject(ObjectName, new RectTransform());
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = SortingOrder;
-        canvas.Scaler.Mode = CanvasScaleMode.Expand;
+        UiLayout.Apply(canvas);
 
         var back = Cover("ViewPort Back", root, Backdrop, catchesPointer: true);
         var front = Box("ViewPort Front", root, Centre(0f, 120f, 860f, 860f), null, Color.White, catchesPointer: false);

@@ -27,7 +27,7 @@ internal static class MainSceneUi
 
         // The whole 1080 × 1920 layout stays on any screen: a wider one adds room at the sides
         // (the bars keep to the corners), a narrower one above and below.
-        canvas.Scaler.Mode = CanvasScaleMode.Expand;
+        UiLayout.Apply(canvas);
 
         var menu = MenuScreen.Build(root);
         var hud = HudScreen.Build(root);

@@ -14,7 +14,7 @@ internal static class NetworkAlertPopupScreen
         var root = Fill("Network Alert Popup", parent);
         var background = Cover("Background", root, Color.Black.WithAlpha(0f), catchesPointer: true);
 
-        var panel = Node("Panel", root, At(new Vector2(0.5f, 0f), new Vector2(0f, 360f), new Vector2(940f, 600f)));
+        var panel = Node("Panel", root, At(new Vector2(0.5f, 0f), new Vector2(0f, MenuScreen.AboveBanner + 340f), new Vector2(940f, 600f)));
         var edge = Cover("Edge", panel, CardEdge, false);
         edge.Sprite = Sprite.RoundedBox(64f);
         ((RectTransform)edge.Transform).OffsetMin = new Vector2(0f, -16f);

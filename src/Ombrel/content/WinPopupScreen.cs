@@ -120,10 +120,10 @@ internal static class WinPopupScreen
         var pointer = Box("Pointer", cursor, Centre(0f, 0f, 84f, 84f), Sprite.Polygon(3).WithOutline(8f, Color.White), Orange);
         pointer.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
 
+        // The shade dims the zones; its words sit under the bar, clear of the zones' own labels.
         var noVideo = Node("No Video", gaugeObject, Centre(0f, -30f, 2f * GaugeHalfWidth + 40f, 96f));
         Cover("Shade", noVideo, Color.FromHex("#1B1030").WithAlpha(0.6f), false).Sprite = Sprite.RoundedBox(48f);
-        var noVideoText = Plain("Text", noVideo, new RectTransform(), "No video right now", 40f, Color.White);
-        ((RectTransform)noVideoText.Transform).FillParent();
+        Plain("Text", noVideo, Centre(0f, -86f, 2f * GaugeHalfWidth, 56f), "No video right now", 40f, Ink.WithAlpha(0.8f));
 
         var gauge = gaugeObject.AddComponent<RewardGaugeMultiplier>();
         gauge.m_cursorRectTfm = (RectTransform)cursor.Transform;

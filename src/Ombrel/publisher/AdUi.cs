@@ -14,7 +14,7 @@ internal static class AdUi
     {
         var canvas = new SceneObject(name, new RectTransform(), parent).AddComponent<Canvas>();
         canvas.SortingOrder = sortingOrder;
-        canvas.Scaler.MatchWidthOrHeight = 0.5f;
+        Ombrel.UI.UiLayout.Apply(canvas);
         return canvas;
     }
 

@@ -60,7 +60,7 @@ internal sealed class MainScreens : IDisposable
     /// <summary>Taps the menu and waits until the level is being played.</summary>
     public void StartLevel()
     {
-        Tap(ScreenMiddle);
+        Tap(new Vector2(Host.Engine.Screen.Width * 0.5f, Host.Engine.Screen.Height * 0.5f));
         Assert.True(Host.RunUntil(() => Manager.gameState == GameState.InGame, 120), "the level did not start");
     }
 
