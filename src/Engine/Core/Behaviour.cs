@@ -5,7 +5,9 @@ namespace Engine;
 
 /// <summary>
 /// A script component with the engine's hooks. Hooks run only while the behaviour is live:
-/// enabled and on an object that is active in the hierarchy.
+/// enabled and on an object that is active in the hierarchy. Their order (create, enable, first
+/// frame, step, frame, late, disable, destroy) and the flush points where destroys happen are in
+/// docs/ARCHITECTURE.md ("A behaviour's hooks").
 /// </summary>
 public abstract class Behaviour : Component
 {

@@ -1,6 +1,9 @@
 namespace Engine;
 
-/// <summary>One frame of the engine, in the documented order. Hosts differ only in time, input and drawing.</summary>
+/// <summary>
+/// One frame of the engine. Hosts differ only in time, input and drawing. The phases and what each
+/// one runs are laid out in docs/ARCHITECTURE.md ("One frame"); keep the two in step.
+/// </summary>
 public static class EngineLoop
 {
     /// <summary>Runs one frame whose real length was <paramref name="unscaledDelta"/> seconds.</summary>
