@@ -91,7 +91,10 @@ public sealed class AudioRender : IDisposable
         AppendRow(text, "all", Total, busNames);
         foreach (var (name, meters) in sections)
         {
-            AppendRow(text, name, meters, busNames);
+            if (meters.Output.Samples >= VoiceMixer.OutputRate / 10)
+            {
+                AppendRow(text, name, meters, busNames);
+            }
         }
 
         var played = new List<(string Name, int Count)>();
@@ -110,7 +113,9 @@ public sealed class AudioRender : IDisposable
         text.Length -= played.Count > 0 ? 1 : 0;
         text.Append('\n');
         var output = Total.Output;
-        text.Append(invariant, $"  output: peak {Format(output.PeakDb)} dBFS, RMS {Format(output.RmsDb)} dBFS, {output.Clipped} samples clipped, limiter at most {Decibels.FromGain(Total.DeepestLimiterGain):0.0} dB");
+        var limited = -Decibels.FromGain(Total.DeepestLimiterGain);
+        limited = limited > 0f ? limited : 0f;
+        text.Append(invariant, $"  output: peak {Format(output.PeakDb)} dBFS, RMS {Format(output.RmsDb)} dBFS, {output.Clipped} samples clipped, limiter at most {limited:0.00} dB down");
         return text.ToString();
     }
 
