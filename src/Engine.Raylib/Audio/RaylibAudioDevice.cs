@@ -65,6 +65,11 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Play(AudioSource source, AudioClip clip, float gain, float pitch, bool loop) => mixer.Play(source, clip, gain, pitch, loop);
 
+    public void Play(AudioSource source, AudioClip clip, float gain, float pitch, bool loop, float startSeconds) =>
+        mixer.Play(source, clip, gain, pitch, loop, startSeconds);
+
+    public bool TryGetTime(AudioSource source, AudioClip clip, out float seconds) => mixer.TryGetTime(source, clip, out seconds);
+
     public void Stop(AudioSource source) => mixer.Stop(source);
 
     public void SetGain(AudioSource source, float gain) => mixer.SetGain(source, gain);

@@ -63,14 +63,26 @@ public sealed class AudioSource : Behaviour
     /// <summary>The clip or a one-shot is sounding.</summary>
     public bool IsPlaying => clipPlaying || (oneShotsLeft is { Count: > 0 });
 
-    /// <summary>Playback position of <see cref="Clip"/> in seconds of the clip.</summary>
-    public float Time => position;
+    /// <summary>
+    /// Playback position of <see cref="Clip"/> in seconds of the clip: where the sound device has got
+    /// to when it can say (what is heard next), else the modelled position.
+    /// </summary>
+    public float Time =>
+        clipPlaying && Clip is { } clip && GameEngine.Current?.FindSystem<AudioSystem>() is { } audio && audio.TryGetDeviceTime(this, clip, out var heard)
+            ? heard
+            : position;
 
     /// <summary>Volume × the mixer group's combined gain, or 0 when muted.</summary>
     public float EffectiveGain => Mute ? 0f : volume * (OutputGroup?.Gain ?? 1f);
 
     /// <summary>Plays <see cref="Clip"/> from the start; whatever the source was playing stops.</summary>
-    public void Play()
+    public void Play() => PlayFrom(0f);
+
+    /// <summary>
+    /// Plays <see cref="Clip"/> from <paramref name="seconds"/> into it (wrapped into the clip when it
+    /// loops, else clamped); whatever the source was playing stops. Music uses it to change loops on the beat.
+    /// </summary>
+    public void PlayFrom(float seconds)
     {
         var clip = Clip;
         if (!CanStart(clip, "Play"))
@@ -78,10 +90,18 @@ public sealed class AudioSource : Behaviour
             return;
         }
 
+        if (!(seconds >= 0f) || float.IsInfinity(seconds))
+        {
+            Log.Warning($"Audio source '{Name}': {seconds} s is not a place in the clip; it plays from the start");
+            seconds = 0f;
+        }
+
+        var length = clip!.Length;
+        seconds = Loop ? seconds % length : Math.Min(seconds, length);
         StopSounding();
         clipPlaying = true;
-        position = 0f;
-        GameEngine.Require.GetSystem<AudioSystem>().StartVoice(this, clip!, EffectiveGain, pitch, Loop);
+        position = seconds;
+        GameEngine.Require.GetSystem<AudioSystem>().StartVoice(this, clip, EffectiveGain, pitch, Loop, seconds);
     }
 
     /// <summary>Plays a clip once on top of what is playing, at volume × <paramref name="volumeScale"/>; it never loops.</summary>

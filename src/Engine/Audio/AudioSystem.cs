@@ -62,7 +62,7 @@ public sealed class AudioSystem : IEngineSystem
         playing.Clear();
     }
 
-    internal void StartVoice(AudioSource source, AudioClip clip, float gain, float pitch, bool loop)
+    internal void StartVoice(AudioSource source, AudioClip clip, float gain, float pitch, bool loop, float startSeconds = 0f)
     {
         if (!source.listedAsPlaying)
         {
@@ -79,11 +79,39 @@ public sealed class AudioSystem : IEngineSystem
 
         try
         {
-            device.Play(source, clip, gain, pitch, loop);
+            if (startSeconds > 0f)
+            {
+                device.Play(source, clip, gain, pitch, loop, startSeconds);
+            }
+            else
+            {
+                device.Play(source, clip, gain, pitch, loop);
+            }
         }
         catch (Exception e)
         {
             DropDevice(e);
+        }
+    }
+
+    /// <summary>The device's place in the source's clip, when it knows one.</summary>
+    internal bool TryGetDeviceTime(AudioSource source, AudioClip clip, out float seconds)
+    {
+        seconds = 0f;
+        var device = Device;
+        if (device is null || !device.IsReady)
+        {
+            return false;
+        }
+
+        try
+        {
+            return device.TryGetTime(source, clip, out seconds);
+        }
+        catch (Exception e)
+        {
+            DropDevice(e);
+            return false;
         }
     }
 

@@ -61,7 +61,9 @@ public sealed class VoiceMixer : IAudioDevice
         }
     }
 
-    public void Play(AudioSource source, AudioClip clip, float gain, float pitch, bool loop)
+    public void Play(AudioSource source, AudioClip clip, float gain, float pitch, bool loop) => Play(source, clip, gain, pitch, loop, 0f);
+
+    public void Play(AudioSource source, AudioClip clip, float gain, float pitch, bool loop, float startSeconds)
     {
         plays[clip] = plays.GetValueOrDefault(clip) + 1;
         var slot = FreeSlot(loop);
@@ -79,7 +81,7 @@ public sealed class VoiceMixer : IAudioDevice
             Source = source,
             Clip = clip,
             Loop = loop,
-            Position = 0d,
+            Position = Math.Clamp(startSeconds * (double)clip.SampleRate, 0d, Math.Max(0, clip.FrameCount - 1)),
             Step = clip.SampleRate * (double)pitch / OutputRate,
             Scale = sourceGain > 0f ? gain / sourceGain : 1f,
             Gain = gain,
@@ -87,6 +89,23 @@ public sealed class VoiceMixer : IAudioDevice
             Bus = BusOf(source.OutputGroup),
             Started = ++started,
         };
+    }
+
+    public bool TryGetTime(AudioSource source, AudioClip clip, out float seconds)
+    {
+        var latest = -1;
+        for (var i = 0; i < voices.Length; i++)
+        {
+            ref var voice = ref voices[i];
+            if (voice.Active && !voice.Stopping && ReferenceEquals(voice.Source, source) && ReferenceEquals(voice.Clip, clip)
+                && (latest < 0 || voice.Started > voices[latest].Started))
+            {
+                latest = i;
+            }
+        }
+
+        seconds = latest < 0 ? 0f : (float)(voices[latest].Position / clip.SampleRate);
+        return latest >= 0;
     }
 
     public void Stop(AudioSource source)

@@ -128,14 +128,17 @@ public sealed class MusicDirector : Behaviour
             return;
         }
 
-        // The old loop fades out where it is; the new one starts from its top on the other source.
+        // The old loop fades out where it is; the new one comes in on the other source, at the
+        // same place when the two are arrangements of one tune (the same length), so the beat goes on.
+        var old = players[current];
         current = 1 - current;
         if (players[current] is { } player && player.IsActiveAndEnabled)
         {
+            var from = old is { IsPlaying: true, Clip: { } playing } && MathF.Abs(playing.Length - clip.Length) < 1e-3f ? old.Time : 0f;
             player.Clip = clip;
             fades[current] = 0f;
             player.Volume = 0f;
-            player.Play();
+            player.PlayFrom(from);
         }
     }
 

@@ -73,6 +73,20 @@ public sealed class VoiceMixerTests : IDisposable
     }
 
     [Fact]
+    public void A_voice_can_start_part_way_into_its_clip_and_the_source_reports_where_the_mix_has_got_to()
+    {
+        var ramp = AudioClip.Generate("ramp", 1f, 1000, t => t * 0.5f);
+        var source = Source("Sfx", ramp, loop: true);
+        source.PlayFrom(1.25f);
+        Assert.Equal(0.25f, source.Time, 1e-3f);
+
+        var output = Render(0.1f);
+
+        Assert.Equal(0.125f, output[0], 1e-3f);
+        Assert.Equal(0.35f, source.Time, 1e-3f);
+    }
+
+    [Fact]
     public void A_pile_of_loud_sounds_never_passes_the_ceiling_and_the_limiter_lets_go_afterwards()
     {
         for (var i = 0; i < 40; i++)

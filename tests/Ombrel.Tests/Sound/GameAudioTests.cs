@@ -42,7 +42,15 @@ public sealed class GameAudioTests : IDisposable
         game.Host.StepSeconds(1);
         Assert.Same(GameMusic.Clips.Menu, director.Current!.Clip);
 
+        var menu = director.Current;
         GameManager.Instance.StartGame();
+        game.Host.Step();
+
+        // The track is the menu's tune with the whole band: it comes in where the menu had got to.
+        Assert.NotSame(menu, director.Current);
+        Assert.Equal(menu.Time, director.Current!.Time, 0.002f);
+        Assert.InRange(menu.Time, 0.9f, 1.2f);
+
         game.Host.StepSeconds(MusicDirector.CrossFadeSeconds / 2);
         var players = director.SceneObject.GetComponentsInChildren<AudioSource>();
         Assert.Same(GameMusic.Clips.Track, director.Current!.Clip);
