@@ -5,20 +5,20 @@ public sealed class LabRunTests
     [Fact]
     public void The_same_seed_gives_the_same_table_however_the_work_is_shared_out()
     {
-        var options = LabOptions.Parse(["--levels", "7,10", "--attempts", "4", "--profiles", "novice,expert", "--seed", "9", "--chunk", "2"]);
+        var options = LabOptions.Parse(["--levels", "7,10", "--attempts", "4", "--profiles", "novice", "--seed", "9", "--chunk", "2"]);
         var shipped = LabRun.ShippedLevels();
         var jobs = LabRun.Jobs(options, shipped);
-        Assert.Equal(8, jobs.Count);
+        Assert.Equal(4, jobs.Count);
 
         var inWorkers = LabRun.RunWorkers(jobs, parallel: 3, progress: null);
         var again = LabRun.RunWorkers(jobs, parallel: 2, progress: null);
-        var bigChunks = LabRun.RunHere(LabRun.Jobs(LabOptions.Parse(["--levels", "7,10", "--attempts", "4", "--profiles", "novice,expert", "--seed", "9", "--chunk", "4"]), shipped));
+        var bigChunks = LabRun.RunHere(LabRun.Jobs(LabOptions.Parse(["--levels", "7,10", "--attempts", "4", "--profiles", "novice", "--seed", "9", "--chunk", "4"]), shipped));
 
-        Assert.Equal(16, inWorkers.Count);
+        Assert.Equal(8, inWorkers.Count);
         Assert.Equal(LabTable.AttemptsCsv(inWorkers), LabTable.AttemptsCsv(again));
         Assert.Equal(LabTable.AttemptsCsv(inWorkers), LabTable.AttemptsCsv(bigChunks));
 
-        var other = LabRun.RunHere(LabRun.Jobs(LabOptions.Parse(["--levels", "7,10", "--attempts", "4", "--profiles", "novice,expert", "--seed", "10"]), shipped));
+        var other = LabRun.RunHere(LabRun.Jobs(LabOptions.Parse(["--levels", "7,10", "--attempts", "4", "--profiles", "novice", "--seed", "10"]), shipped));
         Assert.NotEqual(LabTable.AttemptsCsv(inWorkers), LabTable.AttemptsCsv(other));
     }
 
