@@ -36,6 +36,11 @@ internal static class HudScreen
         counter.m_hiddenOffset = new Vector2(420f, 0f);
         counter.m_useEndLoopBurst = true;
 
+        // The stars are counted from the heads brushed on the track: the pill shows how many of them.
+        var heads = PillBox("Heads", top, Centre(0f, -130f, 420f, 96f));
+        Star("Star", heads, Centre(-160f, 0f, 76f, 76f), Gold, GoldEdge);
+        var headsText = Label("Count", heads, Centre(30f, 0f, 320f, 96f), GamePanel.HeadsLabel(0, 0), 50f, Color.White);
+
         var bottom = Node("Bottom", root, At(new Vector2(0.5f, 0f), new Vector2(0f, MenuScreen.AboveBanner + 110f), new Vector2(1080f, 160f)));
         UiScaleFitting.Block(bottom, safeBottom: UiScaleFitting.AboveBanner);
         var gauge = PillBox("Toothpaste", bottom, Centre(0f, 0f, 860f, 120f));
@@ -70,6 +75,7 @@ internal static class HudScreen
         panel.m_zombiePasteMark = zombieMark.SceneObject;
         panel.m_tutoFinisher = slide;
         panel.m_holdHint = hold;
+        panel.m_headsText = headsText;
         panel.m_gemCurrencyCunter = counter;
         hold.SetActive(false);
         slide.SetActive(false);

@@ -72,6 +72,8 @@ internal static class WinPopupScreen
 
         var noThanks = TextButton("WinNoThanksButton", card, Centre(0f, -420f, 560f, 110f), "No thanks", Ink.WithAlpha(0.55f), 52f);
 
+        var starsRule = Plain("Stars Rule", card, Centre(0f, -545f, 820f, 70f), string.Empty, 40f, Ink.WithAlpha(0.7f));
+
         var blocker = Cover("Block Click", card, Color.Clear, true);
 
         var chime = root.AddComponent<AudioSource>();
@@ -89,6 +91,7 @@ internal static class WinPopupScreen
         popup.m_currencyGainCounterDisplay = counter;
         popup.m_RVMultiplierInnerBlackVeilArray = innerVeils;
         popup.m_starSound = chime;
+        popup.m_starsRuleText = starsRule;
         return popup;
     }
 

@@ -36,6 +36,12 @@ public sealed class GamePanel : AUIPanel
     /// <summary>The first level's "hold to brush" hint, gone at the first touch.</summary>
     public SceneObject? m_holdHint;
 
+    /// <summary>The heads brushed so far out of the track's heads: what the stars are counted from.</summary>
+    public Text? m_headsText;
+
+    private int shownWashed = -1;
+    private int shownToClean = -1;
+
     internal ulong m_currentGemCollected;
     internal float m_topContainerYPos;
     internal float m_bottomContainerYPos;
@@ -165,6 +171,7 @@ public sealed class GamePanel : AUIPanel
         }
 
         gaugeAway = false;
+        shownWashed = shownToClean = -1;
         if (m_bottomContainer is { } bottom)
         {
             bottom.AnchoredPosition = new Vector2(0f, m_bottomContainerYPos - HudSlideDistance);
@@ -195,6 +202,29 @@ public sealed class GamePanel : AUIPanel
     {
         FollowPhase();
         TutoFinisher();
+        ShowHeads();
+    }
+
+    /// <summary>"HEADS brushed/heads" as the pill beside the star reads it.</summary>
+    public static string HeadsLabel(int washed, int toClean) =>
+        "HEADS " + washed.ToString(CultureInfo.InvariantCulture) + "/" + toClean.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Formats the heads count only when it changes.</summary>
+    private void ShowHeads()
+    {
+        if (m_headsText is null || !Alive(GameManager.Instance) || GameManager.Instance.currentLevel is not { } level)
+        {
+            return;
+        }
+
+        if (level.m_headWashedCount == shownWashed && level.m_headToCleanCount == shownToClean)
+        {
+            return;
+        }
+
+        shownWashed = level.m_headWashedCount;
+        shownToClean = level.m_headToCleanCount;
+        m_headsText.Value = HeadsLabel(shownWashed, shownToClean);
     }
 
     /// <summary>

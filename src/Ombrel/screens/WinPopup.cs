@@ -39,6 +39,9 @@ public sealed class WinPopup : AClosablePopup
     public CanvasGroup[] m_RVMultiplierInnerBlackVeilArray = [];
     public ParticleSystem? m_fxConfetti;
 
+    /// <summary>What the stars were given for: the heads brushed on the track.</summary>
+    public Text? m_starsRuleText;
+
     /// <summary>The chime of a star growing in; each star rings a little higher.</summary>
     public AudioSource? m_starSound;
 
@@ -311,6 +314,10 @@ public sealed class WinPopup : AClosablePopup
         StartRoutine(StarSequence());
     }
 
+    /// <summary>The line under the stars: they come from the heads brushed on the track.</summary>
+    public static string StarsRule(int washed, int toClean) =>
+        string.Create(CultureInfo.InvariantCulture, $"Stars for heads brushed: {washed} of {toClean}");
+
     private float Multiplier => m_collectGaugeRV?.currentMultiplier ?? 1;
 
     private IEnumerator StarSequence()
@@ -321,7 +328,13 @@ public sealed class WinPopup : AClosablePopup
         }
 
         yield return Wait.Seconds(0.5f);
-        var stars = Alive(GameManager.Instance) && GameManager.Instance.currentLevel is { } level ? level.levelComplet : 0;
+        var level = Alive(GameManager.Instance) ? GameManager.Instance.currentLevel : null;
+        var stars = level?.levelComplet ?? 0;
+        if (m_starsRuleText is not null)
+        {
+            m_starsRuleText.Value = level is null ? string.Empty : StarsRule(level.m_headWashedCount, level.m_headToCleanCount);
+        }
+
         for (var i = 0; i < stars && i < m_starsTfm.Length; i++)
         {
             var star = m_starsTfm[i];

@@ -92,4 +92,22 @@ public sealed class HudPhaseTests
         screens.Host.StepSeconds(0.6);
         Assert.Equal(gaugeY, hud.m_bottomContainer.AnchoredPosition.Y, 1);
     }
+
+    [Fact]
+    public void The_heads_pill_counts_what_the_stars_are_given_for_and_the_win_popup_says_so()
+    {
+        using var screens = new MainScreens(levelsDone: 2);
+        screens.StartLevel();
+        var level = screens.Manager.currentLevel!;
+        screens.Host.Step(2);
+        Assert.Equal(GamePanel.HeadsLabel(0, level.m_headToCleanCount), screens.Hud.m_headsText!.Value);
+
+        level.OnHeadBrushComplete();
+        screens.Host.Step(2);
+        Assert.Equal(GamePanel.HeadsLabel(1, level.m_headToCleanCount), screens.Hud.m_headsText.Value);
+
+        screens.Manager.LevelWon();
+        screens.Host.StepSeconds(GamePanel.WinPopupDelaySeconds + 1);
+        Assert.Equal(WinPopup.StarsRule(1, level.m_headToCleanCount), screens.Win.m_starsRuleText!.Value);
+    }
 }
