@@ -41,6 +41,12 @@ internal static class HeadlessRun
 
             (host.Replay, host.Recorder) = (replaying, recording);
         }
+        else
+        {
+            // The frames run faster than the wall: the save's times follow the wall, not the frames.
+            var wall = System.Diagnostics.Stopwatch.StartNew();
+            Ombrel.SessionClock.Elapsed = () => wall.Elapsed.TotalSeconds;
+        }
 
         AudioRender? audioRender = null;
         if (options.AudioRenderPath is { } audioPath)

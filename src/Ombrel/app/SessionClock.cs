@@ -17,6 +17,14 @@ public static class SessionClock
         set => utcNow = value ?? SystemClock;
     }
 
+    /// <summary>
+    /// Seconds of real time since the application started, as the session bookkeeping counts them
+    /// (the quit time is the launch time plus these); null reads the engine's real clock. A headless
+    /// run, whose engine clock runs at the simulated frames' pace, sets the wall's here, so its save
+    /// never holds a time in the future.
+    /// </summary>
+    public static Func<double>? Elapsed { get; set; }
+
     public static void UseSystemClock() => utcNow = SystemClock;
 
     /// <summary>Now in whole seconds since 1970-01-01 00:00:00 UTC, truncated (0 before 1970, saturated after 2106).</summary>
