@@ -4,7 +4,7 @@
 # configuration that finds no font and, when it may (root, unshare), the system's font folders
 # hidden. It must print its version, reach the menu with its own faces (a screenshot is kept),
 # play a level with the bot to the win popup, and quit with exit code 0 each time.
-#   tools/release/smoke-linux.sh ARCHIVE [SHOTS_DIR]
+#   tools/release/smoke-linux.sh ARCHIVE [SHOTS_DIR]   (exit code 77: no virtual display here, a failure under CI=true)
 set -uo pipefail
 archive=$(readlink -f "$1")
 shots=${2:-}
@@ -21,7 +21,11 @@ mkdir -p "$work/home"
 printf '<?xml version="1.0"?>\n<fontconfig></fontconfig>\n' > "$work/no-fonts.conf"
 
 # A display of our own, without access control, so the clean environment needs only DISPLAY.
-command -v Xvfb >/dev/null || fail "Xvfb is not installed"
+if ! command -v Xvfb >/dev/null; then
+  [ "${CI:-}" = true ] && fail "Xvfb is not installed"
+  echo "release smoke: skipped: Xvfb is not installed"
+  exit 77
+fi
 exec 3>"$work/display"
 Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
 xvfb_pid=$!
