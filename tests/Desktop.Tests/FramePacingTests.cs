@@ -5,7 +5,7 @@ namespace Desktop.Tests;
 
 /// <summary>Where vsync does not hold the window to the screen's refresh, the window caps itself there.</summary>
 [Collection(DisplayCollection.Name)]
-public sealed class FramePacingTests(VirtualDisplay display)
+public sealed partial class FramePacingTests(VirtualDisplay display)
 {
     private const double Refresh = 1.0 / 60;
 
@@ -47,6 +47,17 @@ public sealed class FramePacingTests(VirtualDisplay display)
     public void Under_a_virtual_display_the_window_runs_at_the_refresh_rate_and_the_bench_stays_uncapped()
     {
         display.Require();
+
+        // The cap can only be seen where the window draws well over the refresh when uncapped:
+        // on a machine loaded so much that it does not, there is nothing to cap.
+        var bench = BrushlineRun.Start(display.Name, "--bench", "--frames", "120");
+        Assert.True(bench.ExitCode == 0, bench.Describe());
+        Assert.DoesNotContain("Vsync does not pace", bench.Log, StringComparison.Ordinal);
+        var median = BenchMedian().Match(bench.Output);
+        Assert.True(median.Success, bench.Output);
+        var frameMs = double.Parse(median.Groups[1].Value, CultureInfo.InvariantCulture);
+        Skip.If(frameMs > Refresh * 1000 * 0.6, $"uncapped frames took {frameMs:0.0} ms at the median here: the machine is too busy for frames to outrun the refresh");
+
         var run = BrushlineRun.Start(display.Name, "--frames", "300");
         Assert.True(run.ExitCode == 0, run.Describe());
         var capped = LineTime(run.Log, "Vsync does not pace this window");
@@ -55,10 +66,6 @@ public sealed class FramePacingTests(VirtualDisplay display)
         // At most 90 frames before the cap (30 skipped, 60 watched): the other 210 or more take
         // 3.5 s at 60 a second; uncapped, this window draws them in about one.
         Assert.True((quit - capped).TotalSeconds >= 2.5, run.Log);
-
-        var bench = BrushlineRun.Start(display.Name, "--bench", "--frames", "120");
-        Assert.True(bench.ExitCode == 0, bench.Describe());
-        Assert.DoesNotContain("Vsync does not pace", bench.Log, StringComparison.Ordinal);
     }
 
     private static TimeSpan LineTime(string log, string text)
@@ -67,4 +74,7 @@ public sealed class FramePacingTests(VirtualDisplay display)
         Assert.True(line is not null, $"no line \"{text}\" in the log:\n{log}");
         return TimeSpan.ParseExact(line[..12], @"hh\:mm\:ss\.fff", CultureInfo.InvariantCulture);
     }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"frame time median ([0-9.]+) ms")]
+    private static partial System.Text.RegularExpressions.Regex BenchMedian();
 }
