@@ -201,9 +201,8 @@ internal sealed class ReplaySession : IDisposable
             engine.App.SystemLanguage = recordedLanguage;
         }
 
-        var start = utcStart;
-        Func<DateTime> wallClock = () => start.AddSeconds(engine.RealClockNow());
-        SessionClock.UtcNow = wallClock;
+        var wallClock = new RunClock(utcStart, engine);
+        SessionClock.Clock = wallClock;
         engine.GetSystem<RatingRequestSystem>().Clock = wallClock;
         replaying = replay;
         recording = recorder;
@@ -340,5 +339,14 @@ internal sealed class ReplaySession : IDisposable
         var run = bytes.AsSpan(offset);
         var count = run.Count((byte)'\n');
         return $"{count.ToString(CultureInfo.InvariantCulture)} {Convert.ToHexStringLower(SHA256.HashData(run))}";
+    }
+
+    /// <summary>
+    /// The wall clock of a recorded or replayed run: the recording's start plus the run's own real
+    /// time, so a replay sees the dates the recording saw.
+    /// </summary>
+    private sealed class RunClock(DateTime start, GameEngine engine) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => new DateTime(start.Ticks, DateTimeKind.Utc).AddSeconds(engine.RealClockNow());
     }
 }

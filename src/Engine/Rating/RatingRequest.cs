@@ -24,7 +24,7 @@ public static class RatingRequest
     public static IRatingAlertPresenter? AlertPresenter => Current.AlertPresenter;
 
     /// <summary>The UTC clock (replaceable for tests).</summary>
-    public static Func<DateTime> Clock
+    public static TimeProvider Clock
     {
         get => Current.Clock;
         set => Current.Clock = value;

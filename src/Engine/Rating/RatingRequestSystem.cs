@@ -14,7 +14,7 @@ public sealed class RatingRequestSystem : IEngineSystem
     private GameEngine? engine;
     private RatingSettings settings = new RatingSettings().Checked();
     private IRatingAlertPresenter? presenter;
-    private Func<DateTime> clock = () => DateTime.UtcNow;
+    private TimeProvider clock = TimeProvider.System;
     private int presentation;
     private bool awaitingAnswer;
 
@@ -24,10 +24,10 @@ public sealed class RatingRequestSystem : IEngineSystem
     public RatingSettings Settings => settings.Checked();
 
     /// <summary>The UTC clock (replaceable for tests).</summary>
-    public Func<DateTime> Clock
+    public TimeProvider Clock
     {
         get => clock;
-        set => clock = value ?? (() => DateTime.UtcNow);
+        set => clock = value ?? TimeProvider.System;
     }
 
     public int Launches => Prefs.GetInt(RatingKeys.Launches);
@@ -271,7 +271,7 @@ public sealed class RatingRequestSystem : IEngineSystem
 
     private DateTime Now()
     {
-        var now = clock();
+        var now = clock.GetUtcNow().UtcDateTime;
         return now.Kind == DateTimeKind.Local ? now.ToUniversalTime() : new DateTime(now.Ticks, DateTimeKind.Utc);
     }
 

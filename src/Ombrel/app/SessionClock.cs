@@ -6,16 +6,17 @@ namespace Ombrel;
 /// </summary>
 public static class SessionClock
 {
-    private static readonly Func<DateTime> SystemClock = static () => DateTime.UtcNow;
+    private static TimeProvider clock = TimeProvider.System;
 
-    private static Func<DateTime> utcNow = SystemClock;
+    /// <summary>The clock read (the system's unless a replay or a test set another; null sets the system's back).</summary>
+    public static TimeProvider Clock
+    {
+        get => clock;
+        set => clock = value ?? TimeProvider.System;
+    }
 
     /// <summary>The current UTC time.</summary>
-    public static Func<DateTime> UtcNow
-    {
-        get => utcNow;
-        set => utcNow = value ?? SystemClock;
-    }
+    public static DateTime UtcNow() => clock.GetUtcNow().UtcDateTime;
 
     /// <summary>
     /// Seconds of real time since the application started, as the session bookkeeping counts them
@@ -25,10 +26,10 @@ public static class SessionClock
     /// </summary>
     public static Func<double>? Elapsed { get; set; }
 
-    public static void UseSystemClock() => utcNow = SystemClock;
+    public static void UseSystemClock() => clock = TimeProvider.System;
 
     /// <summary>Now in whole seconds since 1970-01-01 00:00:00 UTC, truncated (0 before 1970, saturated after 2106).</summary>
-    public static uint NowSeconds() => ToSeconds(utcNow());
+    public static uint NowSeconds() => ToSeconds(UtcNow());
 
     public static uint ToSeconds(DateTime time)
     {

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Engine.Rating;
 
 namespace Engine.Tests.Rating;
@@ -66,7 +67,7 @@ public sealed class RatingPersistenceTests : IDisposable
         using (host = new HeadlessHost(new HeadlessOptions { DataFolder = dataFolder }))
         {
             host.Engine.App.Version = version;
-            RatingRequest.Clock = () => at;
+            RatingRequest.Clock = new FakeTimeProvider(at);
             RatingRequest.Configure(new RatingSettings { RearmOnNewVersion = rearm });
             RatingRequest.Initialize();
             during();

@@ -1,4 +1,5 @@
 using Engine.Rating;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Engine.Tests.Rating;
 
@@ -7,9 +8,9 @@ public sealed class RatingRequestTests : IDisposable
     private static readonly DateTime FirstLaunch = new(2025, 3, 1, 12, 0, 0, DateTimeKind.Utc);
 
     private readonly HeadlessHost host = new();
-    private DateTime now = FirstLaunch;
+    private readonly FakeTimeProvider clock = new(FirstLaunch);
 
-    public RatingRequestTests() => RatingRequest.Clock = () => now;
+    public RatingRequestTests() => RatingRequest.Clock = clock;
 
     public void Dispose() => host.Dispose();
 
@@ -36,13 +37,14 @@ public sealed class RatingRequestTests : IDisposable
             RatingRequest.LogCustomEvent();
         }
 
-        now = FirstLaunch.AddMinutes(minutesSinceFirstLaunch);
+        var now = FirstLaunch.AddMinutes(minutesSinceFirstLaunch);
         if (postponedMinutesAgo is { } ago)
         {
-            now -= TimeSpan.FromMinutes(ago);
+            clock.SetUtcNow(now - TimeSpan.FromMinutes(ago));
             RatingRequest.Postpone();
-            now += TimeSpan.FromMinutes(ago);
         }
+
+        clock.SetUtcNow(now);
 
         if (situation == "rated")
         {
@@ -89,7 +91,7 @@ public sealed class RatingRequestTests : IDisposable
         RatingRequest.SetAlertPresenter(presenter);
         Assert.Equal(0, shown);
 
-        now = FirstLaunch.AddMinutes(3);
+        clock.SetUtcNow(FirstLaunch.AddMinutes(3));
         RatingRequest.LogCustomEvent();
         Assert.Equal(1, shown);
         Assert.Equal(RatingBlocker.AwaitingAnswer, RatingRequest.Blocker);
@@ -119,7 +121,7 @@ public sealed class RatingRequestTests : IDisposable
 
         Assert.True(host.Log.Contains("the store's rating prompt would show now", LogLevel.Info));
         Assert.Equal(RatingBlocker.PostponedRecently, RatingRequest.Blocker);
-        now = FirstLaunch.AddHours(8.01);
+        clock.SetUtcNow(FirstLaunch.AddHours(8.01));
         Assert.True(RatingRequest.CanRequest);
     }
 

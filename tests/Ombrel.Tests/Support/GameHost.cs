@@ -1,4 +1,5 @@
 using Engine;
+using Microsoft.Extensions.Time.Testing;
 using Ombrel.Content;
 
 namespace Ombrel.Tests.Support;
@@ -12,18 +13,24 @@ public sealed class GameHost : IDisposable
 {
     public static readonly DateTime DefaultNow = new(2024, 5, 14, 10, 0, 0, DateTimeKind.Utc);
 
+    private readonly FakeTimeProvider clock;
+
     public GameHost(string? dataFolder = null, DateTime? now = null)
     {
-        Now = now ?? DefaultNow;
-        SessionClock.UtcNow = () => Now;
+        clock = new FakeTimeProvider(now ?? DefaultNow);
+        SessionClock.Clock = clock;
         Host = new HeadlessHost(new HeadlessOptions { DataFolder = dataFolder, WriteLogFile = false });
         GameEntry.Register(Host.Engine);
     }
 
     public HeadlessHost Host { get; }
 
-    /// <summary>What the session clock answers; tests move it between launches.</summary>
-    public DateTime Now { get; set; }
+    /// <summary>What the session clock answers; tests move it (forward) between launches.</summary>
+    public DateTime Now
+    {
+        get => clock.GetUtcNow().UtcDateTime;
+        set => clock.SetUtcNow(value);
+    }
 
     public string SavePath => Path.Combine(Host.DataFolder, GameDatas.SavedDatas.FILENAME);
 
