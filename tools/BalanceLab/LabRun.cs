@@ -74,7 +74,8 @@ internal static class LabRun
                         failures.Enqueue(problem);
                     }
                 }
-            }) { IsBackground = true, Name = "lab worker " + w };
+            })
+            { IsBackground = true, Name = "lab worker " + w };
             thread.Start();
             threads.Add(thread);
         }
