@@ -18,6 +18,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        DiagnosticsEndpoint.Close(Environment.GetEnvironmentVariable);
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {

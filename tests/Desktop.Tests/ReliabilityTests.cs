@@ -85,6 +85,23 @@ public sealed class ReliabilityTests
         Directory.Delete(data, recursive: true);
     }
 
+    [Fact]
+    public void No_other_process_can_reach_the_runtime_diagnostics_endpoint_of_a_running_game()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var game = BrushlineRun.Launch(display: null, "--headless", "--autoplay");
+        Assert.True(game.WaitUntil(() => game.LogSoFar().Contains("headless, data in", StringComparison.Ordinal), TimeSpan.FromMinutes(1)), "the game did not start");
+        var endpoints = Directory.GetFiles(Path.GetTempPath(), $"dotnet-diagnostic-{game.ProcessId}-*-socket");
+        game.Kill();
+        _ = game.WaitForExit();
+
+        Assert.Empty(endpoints);
+    }
+
     /// <summary>Watches the save file until the running game has put more progress on disk than <paramref name="before"/>.</summary>
     private static int WaitForProgressBeyond(string savePath, int before, RunningBrushline game)
     {

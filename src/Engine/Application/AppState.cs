@@ -10,7 +10,11 @@ public sealed class AppState
 {
     private SystemLanguage? language;
     private NetworkReachability? reachability;
+    private const double DeviceIdRetrySeconds = 10;
+
     private string? deviceId;
+    private bool deviceIdUnsaved;
+    private long deviceIdTriedAt;
     private readonly LiveReachability live = new(AskSystem, TimeSpan.FromSeconds(1));
 
     internal AppState(string dataFolder)
@@ -90,7 +94,23 @@ public sealed class AppState
     }
 
     /// <summary>A random identifier made on first use and kept in the data folder.</summary>
-    public string DeviceUniqueIdentifier => deviceId ??= LoadOrCreateDeviceId();
+    public string DeviceUniqueIdentifier
+    {
+        get
+        {
+            if (deviceId is null)
+            {
+                deviceId = LoadOrCreateDeviceId();
+            }
+            else if (deviceIdUnsaved && Stopwatch.GetElapsedTime(deviceIdTriedAt).TotalSeconds >= DeviceIdRetrySeconds)
+            {
+                // A full disk that has room again: the id of this run becomes the device's.
+                KeepDeviceId(deviceId, again: true);
+            }
+
+            return deviceId;
+        }
+    }
 
     /// <summary>Opens a web address in the user's browser (opener replaceable for tests).</summary>
     public Func<Uri, bool> UrlOpener { get; set; } = OpenWithSystem;
@@ -180,16 +200,14 @@ public sealed class AppState
                     return parsed.ToString("N");
                 }
 
-                Log.Warning($"Device id file {path} is damaged; a new id is made");
+                var aside = Persistence.DamagedFile.KeepAside(path, copy: false, out var problem);
+                Log.Warning(aside is not null
+                    ? $"Device id file {path} is damaged; kept it as {Path.GetFileName(aside)} and a new id is made"
+                    : $"Device id file {path} is damaged and could not be kept aside ({problem}); a new id is made");
             }
 
-            // Written whole or not at all, so a crash never leaves a half id that reads as damaged.
             var id = Guid.NewGuid().ToString("N");
-            if (!Persistence.AtomicFile.TryWriteAllText(path, id))
-            {
-                Log.Warning($"Device id cannot be kept in {path}; this run uses a temporary one");
-            }
-
+            KeepDeviceId(id, again: false);
             return id;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -197,6 +215,24 @@ public sealed class AppState
             Log.Warning($"Device id cannot be kept in {path}: {e.Message}");
             return Guid.NewGuid().ToString("N");
         }
+    }
+
+    // Written whole or not at all, so a crash never leaves a half id that reads as damaged.
+    private void KeepDeviceId(string id, bool again)
+    {
+        var path = Path.Combine(DataFolder, "device-id");
+        deviceIdTriedAt = Stopwatch.GetTimestamp();
+        var kept = Persistence.AtomicFile.TryWriteAllText(path, id);
+        if (!kept && !again)
+        {
+            Log.Warning($"Device id cannot be kept in {path}; this run's id is kept there as soon as it can be");
+        }
+        else if (kept && again)
+        {
+            Log.Info($"Device id kept in {path} after all");
+        }
+
+        deviceIdUnsaved = !kept;
     }
 
     private static bool OpenWithSystem(Uri uri)

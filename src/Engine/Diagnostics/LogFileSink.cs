@@ -8,13 +8,15 @@ namespace Engine;
 /// <see cref="MaxBytes"/> (at opening, or while writing) it becomes <c>&lt;file&gt;.1</c>, the
 /// previous <c>.1</c> becomes <c>.2</c>, and so on up to <see cref="KeptFiles"/> older files, so a
 /// few runs are kept and the log never grows without end. A file that cannot be written (a full
-/// disk, a folder gone read-only) makes the sink say so once and then go quiet; it never throws,
-/// on dispose least of all.
+/// disk, a folder gone read-only) makes the sink say so once and go quiet, trying again every
+/// <see cref="RetrySeconds"/> seconds: once the disk takes lines again, the log goes on with a line
+/// that says lines were lost. It never throws, on dispose least of all.
 /// </summary>
 public sealed class LogFileSink : ILogSink, IDisposable
 {
     public const long DefaultMaxBytes = 1024 * 1024;
     public const int DefaultKeptFiles = 2;
+    public const double RetrySeconds = 5;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -24,6 +26,7 @@ public sealed class LogFileSink : ILogSink, IDisposable
     private byte[] buffer = new byte[256];
     private long length;
     private bool closed;
+    private long failedAt;
 
     public LogFileSink(string path, long maxBytes = DefaultMaxBytes, int keptFiles = DefaultKeptFiles)
         : this(path, maxBytes, keptFiles, null)
@@ -67,8 +70,11 @@ public sealed class LogFileSink : ILogSink, IDisposable
 
     public int KeptFiles { get; }
 
-    /// <summary>True once writing failed: the sink stays quiet for the rest of the run.</summary>
+    /// <summary>True while writing fails: the sink is quiet until a retry succeeds.</summary>
     public bool HasFailed { get; private set; }
+
+    /// <summary>For tests: the clock of the retries (a timestamp as <see cref="System.Diagnostics.Stopwatch"/> gives).</summary>
+    internal Func<long> Clock { get; set; } = System.Diagnostics.Stopwatch.GetTimestamp;
 
     public void Write(in LogEntry entry)
     {
@@ -81,7 +87,7 @@ public sealed class LogFileSink : ILogSink, IDisposable
         lock (gate)
         {
             // Another thread may still hold the sink list it read before this sink was closed.
-            if (closed || stream is null)
+            if (closed || (stream is null && !TryReopen()))
             {
                 return;
             }
@@ -97,7 +103,7 @@ public sealed class LogFileSink : ILogSink, IDisposable
 
                 var used = Utf8.GetBytes(line, buffer);
                 buffer[used++] = (byte)'\n';
-                stream.Write(buffer, 0, used);
+                stream!.Write(buffer, 0, used);
                 length += used;
                 if (length >= MaxBytes && openStream is null)
                 {
@@ -108,9 +114,10 @@ public sealed class LogFileSink : ILogSink, IDisposable
             }
             catch (Exception e) when (IsWriteError(e))
             {
-                failure = $"The log file {Path} cannot be written ({e.Message}); no more lines go to it in this run";
+                failure = $"The log file {Path} cannot be written ({e.Message}); lines are dropped until it can";
                 CloseStream();
                 HasFailed = true;
+                failedAt = Clock();
             }
         }
 
@@ -133,6 +140,31 @@ public sealed class LogFileSink : ILogSink, IDisposable
 
     private static bool IsWriteError(Exception e) =>
         e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException;
+
+    /// <summary>After a failure, once the pause is over: opens the file again and says lines were lost. Under the lock.</summary>
+    private bool TryReopen()
+    {
+        if (!HasFailed || System.Diagnostics.Stopwatch.GetElapsedTime(failedAt, Clock()).TotalSeconds < RetrySeconds)
+        {
+            return false;
+        }
+
+        try
+        {
+            Open();
+            var note = Utf8.GetBytes(Log.Format(new LogEntry(LogLevel.Info, $"The log file {Path} is written again; lines in between were lost", DateTime.UtcNow)) + "\n");
+            stream!.Write(note);
+            length += note.Length;
+            HasFailed = false;
+            return true;
+        }
+        catch (Exception e) when (IsWriteError(e))
+        {
+            CloseStream();
+            failedAt = Clock();
+            return false;
+        }
+    }
 
     private void Open()
     {
@@ -189,6 +221,7 @@ public sealed class LogFileSink : ILogSink, IDisposable
     private void Fail(string message)
     {
         HasFailed = true;
+        failedAt = Clock();
         CloseStream();
 
         // Not registered yet, so the warning reaches the console and any capture, not this sink.

@@ -24,7 +24,12 @@ internal static class JsonRecordReader
                 continue;
             }
 
-            named?.Add(field.Name);
+            if (named is not null && !named.Add(field.Name))
+            {
+                // The last one counts, as in any JSON reader; a file this game wrote never repeats a key.
+                report!.DuplicateKeys.Add(keyPrefix + field.Name);
+            }
+
             var fieldPath = path + "." + field.Name;
             if (field.Shape.Kind == ShapeKind.Record && member.Value.ValueKind == JsonValueKind.Object
                 && field.Info.GetValue(record) is { } nested)

@@ -13,16 +13,20 @@ public sealed class JsonRecordReport
 
     public List<string> RejectedKeys { get; } = [];
 
+    /// <summary>Fields named more than once (the last value is the one kept).</summary>
+    public List<string> DuplicateKeys { get; } = [];
+
     /// <summary>Every field was named once with a usable value, and nothing else was there.</summary>
-    public bool IsExact => UnknownKeys.Count == 0 && MissingKeys.Count == 0 && RejectedKeys.Count == 0;
+    public bool IsExact => UnknownKeys.Count == 0 && MissingKeys.Count == 0 && RejectedKeys.Count == 0 && DuplicateKeys.Count == 0;
 
     /// <summary>One phrase for a log line, e.g. "unknown keys: nevelProgression; missing keys: levelProgression".</summary>
     public string Describe()
     {
-        var parts = new List<string>(3);
+        var parts = new List<string>(4);
         Add(parts, "unknown keys", UnknownKeys);
         Add(parts, "missing keys", MissingKeys);
         Add(parts, "unusable values", RejectedKeys);
+        Add(parts, "keys given twice", DuplicateKeys);
         return parts.Count == 0 ? "every key as expected" : string.Join("; ", parts);
     }
 

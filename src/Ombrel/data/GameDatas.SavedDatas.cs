@@ -57,9 +57,10 @@ public sealed partial class GameDatas
             }
 
             var report = new JsonRecordReport();
+            long trailing;
             try
             {
-                JsonRecord.Overwrite(SaveFileFormat.Decode(bytes), record, report);
+                JsonRecord.Overwrite(SaveFileFormat.Decode(bytes, out trailing), record, report);
             }
             catch (Exception e)
             {
@@ -74,9 +75,14 @@ public sealed partial class GameDatas
             }
 
             var clamped = record.ClampToRanges();
-            if (!report.IsExact || clamped.Count > 0)
+            if (!report.IsExact || clamped.Count > 0 || trailing > 0)
             {
                 var problems = report.IsExact ? "" : report.Describe();
+                if (trailing > 0)
+                {
+                    problems += (problems.Length > 0 ? "; " : "") + string.Create(CultureInfo.InvariantCulture, $"{trailing} bytes after the end of the record");
+                }
+
                 if (clamped.Count > 0)
                 {
                     problems += (problems.Length > 0 ? "; " : "") + "out of range: " + string.Join(", ", clamped);

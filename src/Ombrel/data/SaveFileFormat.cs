@@ -50,14 +50,19 @@ internal static class SaveFileFormat
 
     /// <summary>The root string of the stream.</summary>
     /// <exception cref="SaveFileException">The bytes are not such a stream, or its root is not a string.</exception>
-    public static string Decode(byte[] bytes)
+    public static string Decode(byte[] bytes) => Decode(bytes, out _);
+
+    /// <summary>The root string of the stream, and how many bytes follow its end record (none in a file this game wrote).</summary>
+    /// <exception cref="SaveFileException">The bytes are not such a stream, or its root is not a string.</exception>
+    public static string Decode(byte[] bytes, out long trailingBytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
         SerializationRecord root;
         try
         {
             using var stream = new MemoryStream(bytes, writable: false);
-            root = NrbfDecoder.Decode(stream);
+            root = NrbfDecoder.Decode(stream, leaveOpen: true);
+            trailingBytes = stream.Length - stream.Position;
         }
         catch (Exception e)
         {

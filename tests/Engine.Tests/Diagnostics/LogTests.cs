@@ -51,6 +51,32 @@ public sealed class LogTests
     }
 
     [Fact]
+    public void A_log_file_whose_disk_has_room_again_takes_lines_again_and_says_some_were_lost()
+    {
+        var full = true;
+        var written = new MemoryStream();
+        var sink = new LogFileSink("brushline.log", LogFileSink.DefaultMaxBytes, LogFileSink.DefaultKeptFiles, _ => full ? new FullDiskStream() : written);
+        long now = 0;
+        sink.Clock = () => now;
+        using var capture = Log.Capture();
+
+        sink.Write(new LogEntry(LogLevel.Info, "lost while full", DateTime.UtcNow));
+        full = false;
+        sink.Write(new LogEntry(LogLevel.Info, "lost in the pause", DateTime.UtcNow));
+        Assert.True(sink.HasFailed);
+        now += (long)(System.Diagnostics.Stopwatch.Frequency * (LogFileSink.RetrySeconds + 1));
+        sink.Write(new LogEntry(LogLevel.Info, "kept once there is room", DateTime.UtcNow));
+
+        Assert.False(sink.HasFailed);
+        var text = System.Text.Encoding.UTF8.GetString(written.ToArray());
+        Assert.Contains("is written again; lines in between were lost", text, StringComparison.Ordinal);
+        Assert.Contains("kept once there is room", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("lost in the pause", text, StringComparison.Ordinal);
+        Assert.Equal(1, capture.Count("The log file brushline.log cannot be written"));
+        sink.Dispose();
+    }
+
+    [Fact]
     public void The_log_file_is_rotated_by_size_keeping_two_older_files_and_no_trace_lines()
     {
         var folder = Path.Combine(Path.GetTempPath(), "brushline-log-" + Guid.NewGuid().ToString("N"));

@@ -116,6 +116,36 @@ public sealed class SaveFileLoadTests
         AssertReachesTheMenu(game);
     }
 
+    public static TheoryData<string, byte[]> OddButReadable()
+    {
+        var whole = SaveFiles.NewRecordJson.Replace("\"softCurrency\":0", "\"softCurrency\":40", StringComparison.Ordinal);
+        var withKey = (string key) => SaveFileFormat.Encode(whole[..^1] + ",\"" + key + "\":1}");
+        return new()
+        {
+            { "a duplicate key", SaveFileFormat.Encode(whole[..^1] + ",\"softCurrency\":41}") },
+            { "bytes after the end record", [.. SaveFileFormat.Encode(whole), 0x00, 0x11, 0x0B] },
+            { "an escaped lone surrogate key", withKey("\\ud800") },
+            { "a raw lone surrogate key", [.. SaveFileFormat.Encode(whole[..^1] + ",\"x"), 0xED, 0xA0, 0x80] },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(OddButReadable))]
+    public void A_file_that_decodes_with_something_odd_in_it_is_kept_aside_before_it_is_rewritten(string oddity, byte[] bytes)
+    {
+        using var game = new GameHost();
+        File.WriteAllBytes(game.SavePath, bytes);
+
+        game.Start();
+
+        Assert.True(File.Exists(game.SavePath + ".damaged"), $"no copy of a file with {oddity}");
+        Assert.Equal(bytes, File.ReadAllBytes(game.SavePath + ".damaged"));
+        Assert.InRange(ApplicationManager.datas.softCurrency, 0UL, 41UL);
+        Assert.Single(game.Log.AtLeast(LogLevel.Warning), e => e.Message.Contains("product.sav.damaged", StringComparison.Ordinal));
+        Assert.Empty(game.Log.AtLeast(LogLevel.Error));
+        AssertReachesTheMenu(game);
+    }
+
     [Fact]
     public void Negative_counters_are_clamped_to_zero_with_a_warning()
     {
