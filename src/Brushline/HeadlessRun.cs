@@ -23,6 +23,10 @@ internal static class HeadlessRun
         host.Log.Dispose();
         host.Engine.App.PrefetchInternetReachability();
         Log.Info($"Brushline {host.Engine.App.Version} headless, data in {dataFolder}");
+        if (StartupProfile.TakeNote() is { } profileNote)
+        {
+            Log.Warning(profileNote);
+        }
         Log.Info(Engine.Raylib.NativeHeap.Summary ?? "Native heap: system defaults");
         _ = host.Engine.App.DeviceUniqueIdentifier;
 

@@ -19,6 +19,18 @@ public static class Program
     public static int Main(string[] args)
     {
         DiagnosticsEndpoint.Close(Environment.GetEnvironmentVariable);
+        try
+        {
+            return Launch(args);
+        }
+        finally
+        {
+            StartupProfile.Finish();
+        }
+    }
+
+    private static int Launch(string[] args)
+    {
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {

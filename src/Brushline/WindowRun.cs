@@ -55,6 +55,10 @@ internal static class WindowRun
         using (host)
         {
             Log.Info($"Brushline {host.Engine.App.Version}, data in {dataFolder}");
+            if (StartupProfile.TakeNote() is { } profileNote)
+            {
+                Log.Warning(profileNote);
+            }
             Log.Info(Engine.Raylib.NativeHeap.Summary ?? "Native heap: system defaults");
             host.Engine.App.PrefetchInternetReachability();
             _ = host.Engine.App.DeviceUniqueIdentifier;

@@ -17,7 +17,11 @@ internal sealed record BrushlineRun(int ExitCode, string Output, string Errors, 
     public static RunningBrushline Launch(string? display, params string[] arguments) => LaunchIn(display, NewDataFolder(), arguments);
 
     /// <summary>Starts the executable on a data folder of the caller's (a second launch, a prepared save).</summary>
-    public static RunningBrushline LaunchIn(string? display, string dataFolder, params string[] arguments)
+    public static RunningBrushline LaunchIn(string? display, string dataFolder, params string[] arguments) =>
+        LaunchWith(display, dataFolder, new Dictionary<string, string>(), arguments);
+
+    /// <summary>As <see cref="LaunchIn"/>, with environment variables of the caller's set for the run.</summary>
+    public static RunningBrushline LaunchWith(string? display, string dataFolder, IReadOnlyDictionary<string, string> environment, params string[] arguments)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -43,6 +47,11 @@ internal sealed record BrushlineRun(int ExitCode, string Output, string Errors, 
         else
         {
             info.Environment["DISPLAY"] = display;
+        }
+
+        foreach (var (name, value) in environment)
+        {
+            info.Environment[name] = value;
         }
 
         var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet could not be started");

@@ -41,4 +41,39 @@ public sealed class StartupProfileTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [SkippableFact]
+    public void A_run_leaves_one_whole_profile_and_a_damaged_one_is_deleted_unread_by_the_next()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the Linux folder rules");
+        var cache = Directory.CreateTempSubdirectory("brushline-cache-").FullName;
+        var profiles = Path.Combine(cache, "Ombrel", "Brushline");
+        var environment = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = cache };
+        try
+        {
+            var first = BrushlineRun.LaunchWith(display: null, BrushlineRun.NewDataFolder(), environment, "--headless", "--frames", "30").WaitForExit();
+            Assert.True(first.ExitCode == 0, first.Describe());
+            var profile = Assert.Single(Directory.GetFiles(profiles, "startup-headless-*" + StartupProfile.Extension));
+            Assert.Empty(Directory.GetFiles(profiles, "*" + StartupProfile.RecordingExtension));
+            var name = Path.GetFileNameWithoutExtension(profile);
+            Assert.Equal(name[(name.LastIndexOf('-') + 1)..], StartupProfile.Hash(File.ReadAllBytes(profile)));
+
+            // Torn in the middle, as a full disk or a bad sector leaves it.
+            var bytes = File.ReadAllBytes(profile);
+            File.WriteAllBytes(profile, [.. bytes[..(bytes.Length / 2)], .. Enumerable.Repeat((byte)0xFF, 64)]);
+            File.WriteAllText(Path.Combine(profiles, "startup-headless-x-99999999" + StartupProfile.RecordingExtension), "left by a killed run");
+            var second = BrushlineRun.LaunchWith(display: null, BrushlineRun.NewDataFolder(), environment, "--headless", "--frames", "30").WaitForExit();
+
+            Assert.True(second.ExitCode == 0, second.Describe());
+            Assert.Contains("Start-up profile: 1 damaged one(s) deleted", second.Log, StringComparison.Ordinal);
+            var next = Assert.Single(Directory.GetFiles(profiles, "startup-headless-*" + StartupProfile.Extension));
+            name = Path.GetFileNameWithoutExtension(next);
+            Assert.Equal(name[(name.LastIndexOf('-') + 1)..], StartupProfile.Hash(File.ReadAllBytes(next)));
+            Assert.Empty(Directory.GetFiles(profiles, "*" + StartupProfile.RecordingExtension));
+        }
+        finally
+        {
+            Directory.Delete(cache, recursive: true);
+        }
+    }
 }
