@@ -125,9 +125,10 @@ public sealed class RemoteConfigTests(PublisherServerFixture fixture) : IClassFi
     {
         using var folder = new TempFolder();
         Server.EntriesJson = Entries;
-        using (var good = new Fetcher(fixture, folder.Path))
+        using (var good = new Fetcher(fixture, folder.Path, timeout: 5f))
         {
             Assert.Equal(1, good.Fetch());
+            Assert.True(good.Host.Log.Contains("[Remote Config] Fetch OK"), "the fetch that makes the cache failed");
         }
 
         var cache = File.ReadAllText(Path.Combine(folder.Path, "remoteConfig.json"));
@@ -266,12 +267,12 @@ public sealed class RemoteConfigTests(PublisherServerFixture fixture) : IClassFi
     {
         private readonly KitSettings settings;
 
-        public Fetcher(PublisherServerFixture fixture, string? dataFolder = null, string key = PublisherServerFixture.Key)
+        public Fetcher(PublisherServerFixture fixture, string? dataFolder = null, string key = PublisherServerFixture.Key, float timeout = 0.5f)
         {
             Host = new HeadlessHost(new HeadlessOptions { DataFolder = dataFolder, WriteLogFile = false });
             settings = KitSettings.Use(s =>
             {
-                Point(s, fixture, timeout: 0.5f, key: key);
+                Point(s, fixture, timeout: timeout, key: key);
                 s.trackingUrl = "";
             });
             KestrovaRemoteConfig.SetDefaultValues(new Dictionary<string, object> { ["GameplayVersion"] = 0 });
