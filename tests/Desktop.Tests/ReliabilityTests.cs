@@ -44,6 +44,43 @@ public sealed class ReliabilityTests
     }
 
     [Fact]
+    public void Killed_right_after_a_level_end_the_game_has_every_win_it_reported_on_disk()
+    {
+        var data = BrushlineRun.NewDataFolder();
+        var random = new Random(24);
+        var savePath = Path.Combine(data, "product.sav");
+        var logPath = Path.Combine(data, "brushline.log");
+        var trail = new List<string>();
+        for (var kill = 0; kill < Kills + 2; kill++)
+        {
+            var before = ReportedWins(File.Exists(logPath) ? File.ReadAllText(logPath) : "");
+            var game = BrushlineRun.LaunchIn(display: null, data, "--headless", "--autoplay");
+            // Watched closely: a headless game plays a second of game time in a few milliseconds.
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (ReportedWins(game.LogSoFar()) <= before)
+            {
+                Assert.True(watch.Elapsed < TimeSpan.FromMinutes(1) && !game.HasExited, $"no win reported within a minute (exited: {game.HasExited})");
+                Thread.Sleep(1);
+            }
+
+            // The win is in the log and in the analytics: the kill lands in the moments after it.
+            Thread.Sleep(random.Next(0, 3));
+            game.Signal(9);
+            var run = game.WaitForExit();
+            Assert.True(run.ExitCode != 0, "the game ended by itself before the kill\n" + run.Describe());
+
+            var reported = ReportedWins(File.ReadAllText(logPath));
+            var saved = WholeRecord(savePath).GetProperty("totalLevelDoneCount").GetInt32();
+            trail.Add($"{reported}/{saved}");
+            Assert.True(saved >= reported, $"a reported win is not in the save (reported/saved: {string.Join(" ", trail)})");
+            Assert.True(saved <= reported + 1, $"more wins saved than played (reported/saved: {string.Join(" ", trail)})");
+        }
+
+        Assert.Empty(Directory.GetFiles(data, "*.damaged*"));
+        Directory.Delete(data, recursive: true);
+    }
+
+    [Fact]
     public void The_soak_mode_plays_its_levels_and_reports_objects_and_memory()
     {
         var run = BrushlineRun.Start(display: null, "--soak", "3");
@@ -101,6 +138,9 @@ public sealed class ReliabilityTests
 
         Assert.Empty(endpoints);
     }
+
+    /// <summary>The wins a log reports to analytics ("Complete" progression events).</summary>
+    private static int ReportedWins(string log) => Regex.Count(log, "Analytics ga_progression: Complete;");
 
     /// <summary>Watches the save file until the running game has put more progress on disk than <paramref name="before"/>.</summary>
     private static int WaitForProgressBeyond(string savePath, int before, RunningBrushline game)
