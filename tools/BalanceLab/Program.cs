@@ -33,6 +33,9 @@ internal static class LabMain
         var shipped = LabRun.ShippedLevels();
         var jobs = LabRun.Jobs(options, shipped);
         var total = jobs.Sum(static j => j.Count);
+
+        // The players' events are read first: a source that cannot be read is told before the run, not after it.
+        var observed = options.Observed is { } source ? ObservedEvents.PassRates(ObservedEvents.Fetch(source), shipped.Count) : null;
         Directory.CreateDirectory(options.OutDir);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Balance lab: {total} attempts in {jobs.Count} jobs, {Math.Min(options.Jobs, jobs.Count)} worker processes at once (the machine has {Environment.ProcessorCount} cores), seed {options.Seed}"));
         var clock = Stopwatch.StartNew();
@@ -57,9 +60,8 @@ internal static class LabMain
             written.AddRange(["what-if.png", "what-if-stars.png"]);
         }
 
-        if (options.Observed is { } source)
+        if (observed is not null)
         {
-            var observed = ObservedEvents.PassRates(ObservedEvents.Fetch(source), shipped.Count);
             File.WriteAllText(Path.Combine(outDir, "observed.csv"), "level,attempts,completes,pass_rate,pass_low95,pass_high95\n" + string.Concat(observed.Select(static o =>
                 string.Create(CultureInfo.InvariantCulture, $"{o.Level},{o.Attempts},{o.Completes},{o.PassRate:0.####},{o.PassLow:0.####},{o.PassHigh:0.####}\n"))));
             LabCharts.ObservedAgainstPredicted(Path.Combine(outDir, "observed-vs-predicted.png"), rows, observed, "Observed pass rate (players' progression events) beside the predicted ones");
