@@ -85,5 +85,36 @@ public sealed class KeyboardWindowTests(VirtualDisplay display) : IClassFixture<
         Assert.True(SaveRecord.Counter(SaveRecord.Read(run), "levelProgression") >= 1, SaveRecord.Read(run));
     }
 
+    [SkippableFact]
+    public void Escape_answers_the_rating_popup_and_it_goes()
+    {
+        using var keys = XInput.For(display);
+
+        // A player who first launched a day ago: the rating question comes with the menu.
+        var data = BrushlineRun.NewDataFolder();
+        var firstLaunch = DateTime.UtcNow.AddDays(-1).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"GDPRAnswered\":{\"t\":\"int\",\"v\":1},\"Rating.FirstLaunch\":{\"t\":\"string\",\"v\":\"" + firstLaunch + "\"}}");
+        var game = BrushlineRun.LaunchIn(display.Name, data);
+        try
+        {
+            Assert.True(game.WaitUntil(() => LogOf(game).Contains("Screen RatingPopup in place", StringComparison.Ordinal), Patience), "the rating popup never came\n" + LogOf(game));
+            keys.FocusWindow(game);
+            keys.MovePointerAway();
+            keys.Press("Escape");
+            Assert.True(game.WaitUntil(() => LogOf(game).Contains("popup RatingPopup closed", StringComparison.Ordinal), Patience), "Escape did not close the rating popup\n" + LogOf(game));
+            Assert.DoesNotContain("popup LeaveGamePopup opened", LogOf(game), StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Signal(15);
+            }
+        }
+
+        var run = game.WaitForExit();
+        Assert.True(run.ExitCode == 0, run.Describe());
+    }
+
     private static string LogOf(RunningBrushline game) => game.LogSoFar();
 }

@@ -100,6 +100,80 @@ public sealed class ScreensWindowTests(VirtualDisplay display) : IClassFixture<V
         Directory.Delete(data, recursive: true);
     }
 
+    [SkippableFact]
+    public void A_tap_on_start_then_a_hold_at_once_brushes_the_heads()
+    {
+        using var x = XInput.For(display);
+        var data = BrushlineRun.WithConsentAnswered(BrushlineRun.NewDataFolder());
+        var game = BrushlineRun.LaunchIn(display.Name, data, "--width", $"{Width}", "--height", $"{Height}");
+        try
+        {
+            Wait(game, "panel MainPanel opened", 30);
+            Wait(game, "Splash screen hidden", 30);
+            var window = x.FindWindow(game);
+
+            // Tap, and back down a few frames later (not within one input poll, where the window would
+            // see no release): the hold begins while the level is still starting.
+            x.Click(window, Middle);
+            Thread.Sleep(120);
+            x.ButtonDown();
+            Wait(game, "panel GamePanel opened", 15);
+            Wait(game, "Game state: InGame", 15);
+            Wait(game, "brushed", 30);
+            x.ButtonUp();
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Signal(15);
+            }
+        }
+
+        var run = game.WaitForExit();
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.Contains("Head '", run.Log, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void Space_held_through_a_lost_level_does_not_answer_the_lose_popup()
+    {
+        using var x = XInput.For(display);
+        var data = BrushlineRun.WithConsentAnswered(BrushlineRun.NewDataFolder());
+        File.WriteAllBytes(SaveRecord.PathIn(data), SaveBytes("{\"levelProgression\":6,\"totalLevelDoneCount\":6}"));
+        var game = BrushlineRun.LaunchIn(display.Name, data, "--width", $"{Width}", "--height", $"{Height}");
+        try
+        {
+            Wait(game, "panel MainPanel opened", 30);
+            Wait(game, "Splash screen hidden", 30);
+            x.FocusWindow(game);
+            x.MovePointerAway();
+
+            // Space starts the level and, held, brushes into a tongue; it is still held as the popup comes.
+            x.KeyDown("space");
+            Wait(game, "popup LosePopup opened", 60);
+            Wait(game, "Screen LosePopup in place", 10);
+            Thread.Sleep(500);
+            x.KeyUp("space");
+            Thread.Sleep(1500);
+            Assert.DoesNotContain("popup LosePopup closed", game.LogSoFar(), StringComparison.Ordinal);
+
+            // A fresh press answers it.
+            x.Press("space");
+            Wait(game, "popup LosePopup closed", 10);
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Signal(15);
+            }
+        }
+
+        var run = game.WaitForExit();
+        Assert.True(run.ExitCode == 0, run.Describe());
+    }
+
     private static void Wait(RunningBrushline game, string line, int seconds) => WaitCount(game, line, 1, seconds);
 
     private static void WaitCount(RunningBrushline game, string line, int count, int seconds)

@@ -89,6 +89,7 @@ public sealed class GpeElement : Behaviour
         m_amountOfToothPasteApplied += 1f;
         if (m_amountOfToothPasteApplied >= Settings.toothPasteAmountToCompleteBrush)
         {
+            Log.Debug($"Head '{Name}' brushed");
             OnHeadBrushComplete?.Invoke();
             Use(isCorrectToothPaste);
             m_brushComplet = true;
