@@ -73,8 +73,13 @@ public static class CommandLine
             KnownScenes.Contains(scene) ? null : $"There is no scene named '{scene}'. The scenes are: {string.Join(", ", KnownScenes)}."),
         Flag("--bench", "run uncapped, 60 warm-up frames then 600 measured ones (or --frames N), and print the frame time (median, 99th percentile) and managed bytes allocated per frame at exit; e.g. --bench --scene Showcase", o => o.Bench = true),
         Text("--dump-draws", "FILE", "with --bench: write the measured frames' draw lists to FILE (what bench/RenderFloor replays)", (o, file) => o.DumpDrawsPath = file),
-        Number("--msaa", "N", "anti-aliasing: 0 (off) or 4 (4x multisampling); by default off on a software GL renderer, 4 on a graphics card", 0, int.MaxValue, (o, n) => o.Msaa = n, n =>
+        Number("--msaa", "N", "multisampling: 0 (off: no anti-aliasing at all) or 4 (4x); by default as --aa says", 0, int.MaxValue, (o, n) => o.Msaa = n, n =>
             n is 0 or 4 ? null : $"--msaa takes 0 (off) or 4, not '{n}'."),
+        Text("--aa", "MODE", "anti-aliasing: off, post (edge smoothing of the 3D picture after it is drawn; the UI is not touched) or msaa (4x multisampling); by default post on a software GL renderer, msaa on a graphics card", (o, mode) =>
+        {
+            o.Msaa = mode == "msaa" ? 4 : 0;
+            o.EdgeSmoothing = mode == "post";
+        }, static mode => mode is "off" or "post" or "msaa" ? null : $"--aa takes off, post or msaa, not '{mode}'."),
         Number("--soak", "N", "play N levels headless with the bot (implies --headless --autoplay), printing levels played, live objects, behaviours, routines, tweens, the managed heap and process memory at the first level and at every tenth of the run; exit 1 on an error line", 1, int.MaxValue, (o, n) =>
         {
             o.Soak = n;

@@ -46,6 +46,9 @@ public sealed class LaunchOptions
     /// <summary>Multisampling forced by the command line (0 or 4); null lets the window pick.</summary>
     public int? Msaa { get; set; }
 
+    /// <summary>Edge smoothing after drawing (--aa post); null: the window's default.</summary>
+    public bool? EdgeSmoothing { get; set; }
+
     /// <summary>With <see cref="Bench"/>: write the last frame's draw list to this file.</summary>
     public string? DumpDrawsPath { get; set; }
 

@@ -36,6 +36,7 @@ internal static class WindowRun
                 SizeGiven = options.SizeGiven,
                 RememberPlacement = !options.Bench && options.ReplayPath is null,
                 Msaa = options.Msaa,
+                EdgeSmoothing = options.EdgeSmoothing,
 
                 // While the window opens: the shared meshes are sculpted on a worker (and reach the
                 // GPU a couple a frame before anything draws them), the first scene's files are read.

@@ -24,6 +24,7 @@ public sealed class SceneRenderer : IWindowRenderer
     private TextureCache? textures;
     private MeshCache? meshes;
     private ShaderLibrary? shaders;
+    private EdgeSmoothing? smoothing;
     private CameraRenderer? cameras;
     private UiRenderer? ui;
     private readonly System.Collections.Concurrent.ConcurrentQueue<Engine.Rendering.Mesh> prepared = new();
@@ -94,6 +95,7 @@ public sealed class SceneRenderer : IWindowRenderer
         textures = new TextureCache();
         meshes = new MeshCache();
         shaders = new ShaderLibrary();
+        smoothing = new EdgeSmoothing(shaders);
         cameras = new CameraRenderer(shaders, meshes, textures, new MaterialBinder(textures)) { Recorder = Recorder };
         ui = new UiRenderer(fonts, textures);
     }
@@ -129,6 +131,7 @@ public sealed class SceneRenderer : IWindowRenderer
         shownUncovered |= !hidden && !ui.CoveredByOccluder;
         cameras.WarmUpUnderCover = ui.CoveredByOccluder && settled;
         cameras.PastCover = shownUncovered;
+        var screenDrawn = false;
         if (world is not null)
         {
             var particles = engine.FindSystem<ParticleWorld>();
@@ -141,9 +144,15 @@ public sealed class SceneRenderer : IWindowRenderer
                     if ((ordered[i].TargetTexture is not null) == (pass == 0) && !(hidden && pass == 1))
                     {
                         cameras.Render(engine, ordered[i], world, particles, pass == 1 ? ui.Occluders : null);
+                        screenDrawn |= pass == 1;
                     }
                 }
             }
+        }
+
+        if (screenDrawn && engine.App.EdgeSmoothing)
+        {
+            smoothing!.Apply(Math.Max(1, engine.Screen.Width), Math.Max(1, engine.Screen.Height), Recorder);
         }
 
         ui.Draw(engine);
@@ -185,6 +194,7 @@ public sealed class SceneRenderer : IWindowRenderer
 
         ui?.Dispose();
         cameras?.Dispose();
+        smoothing?.Dispose();
         shaders?.Dispose();
         meshes?.Dispose();
         textures?.Dispose();

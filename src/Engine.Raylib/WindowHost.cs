@@ -83,6 +83,9 @@ public sealed class WindowHost : IDisposable
             RealClock = options.FrameClock ? () => frameClock : () => clock.Elapsed.TotalSeconds,
         });
         Engine.InputSource = new RaylibInput(keys);
+        Engine.App.Multisampling = Msaa;
+        Engine.App.EdgeSmoothing = options.EdgeSmoothing ?? (Msaa == 0 && options.Msaa is null);
+
         UpdateScreen();
         uncapped = options.Uncapped;
         if (opening is not null)
@@ -166,12 +169,12 @@ public sealed class WindowHost : IDisposable
             var signalled = QuitWhen?.Invoke() == true;
             if ((lastFrame || Engine.App.QuitRequested || signalled) && screenshotPath is not null)
             {
-                ScreenshotWritten = Screenshot.Write(screenshotPath);
+                ScreenshotWritten = Screenshot.Write(screenshotPath, Msaa > 0);
             }
 
             for (var i = 0; i < screenshotRequests.Count; i++)
             {
-                Screenshot.Write(screenshotRequests[i]);
+                Screenshot.Write(screenshotRequests[i], Msaa > 0);
             }
 
             screenshotRequests.Clear();
@@ -229,8 +232,11 @@ public sealed class WindowHost : IDisposable
             Init(options, flags, samples, size);
         }
 
-        var why = options.Msaa is not null ? "as asked" : renderer is not null && GraphicsRenderer.IsSoftware(renderer) ? "software renderer; --msaa 4 forces it" : "default";
-        Log.Info($"Anti-aliasing {(samples > 0 ? $"{samples}x MSAA" : "off")} ({why}); GL renderer: {renderer ?? "unknown"}");
+        var asked = options.Msaa is not null || options.EdgeSmoothing is not null;
+        var why = asked ? "as asked" : renderer is not null && GraphicsRenderer.IsSoftware(renderer) ? "software renderer; --aa msaa forces 4x MSAA" : "default";
+        var smoothing = options.EdgeSmoothing ?? (samples == 0 && options.Msaa is null);
+        var mode = samples > 0 ? $"{samples}x MSAA" : smoothing ? "by edge smoothing after drawing" : "off";
+        Log.Info($"Anti-aliasing {mode} ({why}); GL renderer: {renderer ?? "unknown"}");
         return samples;
     }
 

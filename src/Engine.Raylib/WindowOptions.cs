@@ -29,6 +29,9 @@ public sealed class WindowOptions
     /// </summary>
     public int? Msaa { get; init; }
 
+    /// <summary>Edge smoothing after drawing; null: on when the window has no multisampling and none was asked for.</summary>
+    public bool? EdgeSmoothing { get; init; }
+
     /// <summary>
     /// Called once the log file is open, just before the window is made (which takes a while):
     /// where the game starts its own work for the thread pool, such as reading its files.

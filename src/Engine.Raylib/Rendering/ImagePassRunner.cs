@@ -73,10 +73,7 @@ internal sealed class ImagePassRunner(ShaderLibrary shaders, MaterialBinder bind
         }
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, destination?.Framebuffer ?? 0);
-        Rlgl.BindFramebuffer(DrawFramebuffer, source.Framebuffer);
-        BlitFramebuffer(x, y, width, height, 0, 0, width, height, ColorBufferBit);
-        Rlgl.DisableFramebuffer();
+        CopyFramebuffer(destination?.Framebuffer ?? 0, source.Framebuffer, x, y, width, height);
 
         RenderTarget? normals = null;
         if ((camera.DepthTextureMode & (DepthTextureMode.Depth | DepthTextureMode.DepthNormals)) != 0)
@@ -153,6 +150,15 @@ internal sealed class ImagePassRunner(ShaderLibrary shaders, MaterialBinder bind
         Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
         counts.DrawCalls++;
+    }
+
+    /// <summary>Copies a rectangle's colour from one framebuffer (0: the window's, resolving its MSAA) to the origin of another.</summary>
+    internal static void CopyFramebuffer(uint from, uint to, int x, int y, int width, int height)
+    {
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
+        BlitFramebuffer(x, y, width, height, 0, 0, width, height, ColorBufferBit);
+        Rlgl.DisableFramebuffer();
     }
 
     // Raylib-cs declares rlBlitFramebuffer without its arguments; the native function takes the

@@ -25,6 +25,7 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         RegisterIfMissing(UnlitShader.Name, UnlitShader.Source);
         RegisterIfMissing(UnlitShader.TransparentName, UnlitShader.TransparentSource);
         RegisterIfMissing(ParticleShader.Name, ParticleShader.Source);
+        RegisterIfMissing(EdgeSmoothingShader.Name, EdgeSmoothingShader.Source);
     }
 
     /// <summary>The program for a shader name, compiling it when needed; never null.</summary>

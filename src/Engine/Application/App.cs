@@ -17,6 +17,16 @@ public static class App
         set => State.VSyncCount = Math.Clamp(value, 0, 4);
     }
 
+    /// <inheritdoc cref="AppState.Multisampling"/>
+    public static int Multisampling => State.Multisampling;
+
+    /// <inheritdoc cref="AppState.EdgeSmoothing"/>
+    public static bool EdgeSmoothing
+    {
+        get => State.EdgeSmoothing;
+        set => State.EdgeSmoothing = value;
+    }
+
     /// <summary>Length of a physics step in seconds (the same value as <see cref="Time.FixedDeltaTime"/>).</summary>
     public static float PhysicsStep
     {

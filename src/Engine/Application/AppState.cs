@@ -30,6 +30,15 @@ public sealed class AppState
     /// <summary>0 = no vertical sync, 1 = every refresh; when set it overrides the target frame rate.</summary>
     public int VSyncCount { get; set; }
 
+    /// <summary>Multisampling of the window's picture (0 off, 4): fixed when the window opens.</summary>
+    public int Multisampling { get; set; }
+
+    /// <summary>
+    /// Smoothing of the 3D picture's edges after it is drawn, under the UI (the window's choice
+    /// when it has no multisampling); can change at any frame.
+    /// </summary>
+    public bool EdgeSmoothing { get; set; }
+
     public bool QuitRequested { get; internal set; }
 
     public bool IsQuitting { get; internal set; }

@@ -1,0 +1,107 @@
+using Brushline;
+
+namespace Desktop.Tests;
+
+/// <summary>The --aa choice, and edge smoothing drawn by the real window on a replayed frame.</summary>
+public sealed class EdgeSmoothingTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
+{
+    [Theory]
+    [InlineData("off", 0, false)]
+    [InlineData("post", 0, true)]
+    [InlineData("msaa", 4, false)]
+    public void Aa_is_parsed(string mode, int msaa, bool smoothing)
+    {
+        var options = CommandLine.Parse(["--aa", mode], out var error);
+        Assert.Null(error);
+        Assert.Equal(msaa, options!.Msaa);
+        Assert.Equal(smoothing, options.EdgeSmoothing);
+        Assert.Null(CommandLine.Parse([], out _)!.EdgeSmoothing);
+        Assert.Null(CommandLine.Parse(["--aa", "fxaa"], out error));
+        Assert.Contains("--aa takes off, post or msaa", error, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void Smoothing_softens_the_3D_pictures_hard_edges_toward_the_multisampled_frame_and_leaves_the_ui_alone()
+    {
+        display.Require();
+
+        // One recorded run, replayed to the same frame three ways: the same picture but for its edges.
+        var record = Path.Combine(BrushlineRun.NewDataFolder(), "run.rec");
+        var recorded = BrushlineRun.Start(display: null, "--headless", "--autoplay", "--seed", "7", "--frames", "700", "--record", record);
+        Assert.True(recorded.ExitCode == 0, recorded.Describe());
+        var off = Shot(record, "off");
+        var post = Shot(record, "post");
+        var msaa = Shot(record, "msaa");
+
+        // Rows between the money bar and the paste gauge: the track and its heads.
+        var top = off.Height / 6;
+        var bottom = off.Height * 5 / 6;
+        var hardOff = HardSteps(off, top, bottom);
+        var hardPost = HardSteps(post, top, bottom);
+        Assert.True(hardOff > 200, $"the replayed frame shows too few edges to judge ({hardOff})");
+        Assert.True(hardPost < hardOff, $"hard steps: {hardOff} without smoothing, {hardPost} with");
+
+        var errorOff = SquaredError(off, msaa, top, bottom);
+        var errorPost = SquaredError(post, msaa, top, bottom);
+        Assert.True(errorPost < errorOff, $"squared error to the 4x multisampled frame: {errorOff} without smoothing, {errorPost} with");
+
+        // The coin counter at the top is UI, drawn after the smoothing.
+        for (var y = 0; y < off.Height / 12; y++)
+        {
+            for (var x = 0; x < off.Width / 2; x++)
+            {
+                Assert.True(off[x, y] == post[x, y] || !IsUi(off, x, y), $"UI pixel ({x}, {y}) changed");
+            }
+        }
+    }
+
+    private PngImage Shot(string record, string mode)
+    {
+        var png = Path.Combine(Path.GetTempPath(), $"brushline-aa-{mode}-{Guid.NewGuid():N}.png");
+        var run = BrushlineRun.Start(display.Name, "--replay", record, "--frames", "600", "--aa", mode, "--screenshot", png);
+        Assert.True(run.ExitCode == 0, run.Describe());
+        var image = PngImage.Read(png);
+        File.Delete(png);
+        return image;
+    }
+
+    // The coin pill's dark ink and its white digits: colours the pastel track never shows.
+    private static bool IsUi(PngImage image, int x, int y)
+    {
+        var (r, g, b, _) = image[x, y];
+        return r + g + b < 200;
+    }
+
+    private static int HardSteps(PngImage image, int top, int bottom)
+    {
+        var count = 0;
+        for (var y = top; y < bottom; y++)
+        {
+            for (var x = 1; x < image.Width; x++)
+            {
+                if (Math.Abs(image[x, y].G - image[x - 1, y].G) > 60)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    private static long SquaredError(PngImage a, PngImage b, int top, int bottom)
+    {
+        long sum = 0;
+        for (var y = top; y < bottom; y++)
+        {
+            for (var x = 0; x < a.Width; x++)
+            {
+                var (r, g, bl, _) = a[x, y];
+                var (r2, g2, b2, _) = b[x, y];
+                sum += ((r - r2) * (r - r2)) + ((g - g2) * (g - g2)) + ((bl - b2) * (bl - b2));
+            }
+        }
+
+        return sum;
+    }
+}
