@@ -25,6 +25,9 @@ public sealed class InputBindings
 
     private readonly Key[][] keys = new Key[Actions.Length][];
 
+    /// <summary>The key just bound, most likely still held from its capture: it acts once it has been let go.</summary>
+    private Key suppressed;
+
     public InputBindings()
     {
         Reset();
@@ -94,6 +97,7 @@ public sealed class InputBindings
         }
 
         keys[(int)action] = [key];
+        suppressed = key;
         Bump();
         return RebindResult.Done(action, key);
     }
@@ -130,7 +134,17 @@ public sealed class InputBindings
         var list = keys[(int)action];
         for (var i = 0; i < list.Length; i++)
         {
-            if (isDown(list[i]))
+            if (!isDown(list[i]))
+            {
+                if (list[i] == suppressed)
+                {
+                    suppressed = Key.None;
+                }
+
+                continue;
+            }
+
+            if (list[i] != suppressed)
             {
                 return true;
             }

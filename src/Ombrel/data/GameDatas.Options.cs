@@ -66,6 +66,13 @@ public sealed partial class GameDatas
     /// <summary>The stored keys into the engine's bindings (at load).</summary>
     public void ApplyKeys() => Input.Bindings.Load(m_playerOptions.keys);
 
+    /// <summary>"Brush Space, AimLeft Left/A, …" for the log.</summary>
+    public static string DescribeKeys()
+    {
+        var bindings = Input.Bindings;
+        return string.Join(", ", InputBindings.Actions.Select(a => $"{a} {string.Join("/", bindings.KeysOf(a))}"));
+    }
+
     private void StoreKeys(InputBindings bindings)
     {
         m_playerOptions.keys.Clear();

@@ -79,6 +79,8 @@ public sealed partial class GameDatas
         musicVolume = m_playerPrefDatas.musicVolume;
         sfxVolume = m_playerPrefDatas.sfxVolume;
         ApplyKeys();
+        Engine.Log.Info($"Settings: sound {(isSoundActive ? "on" : "off")}, music {MathF.Round(musicVolume * 100f)}%, effects {MathF.Round(sfxVolume * 100f)}%, vibration {(isVibrationActive ? "on" : "off")}; "
+            + $"brush {(isToggleBrush ? "tap" : "hold")}, reduce motion {(isReduceMotion ? "on" : "off")}, colour vision {(isColourVision ? "on" : "off")}, text size {uiScale}%; keys {DescribeKeys()}");
         dirty = false;
     }
 }

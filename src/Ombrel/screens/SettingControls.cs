@@ -30,6 +30,7 @@ public sealed class SettingSwitch : Behaviour
     {
         set?.Invoke(!Value);
         Refresh();
+        Log.Info($"Setting '{Name}': {(Value ? m_onText : m_offText)}");
     }
 
     protected override void OnCreate()
@@ -80,6 +81,7 @@ public sealed class SettingStepper : Behaviour
     {
         step?.Invoke(direction);
         Refresh();
+        Log.Info($"Setting '{Name}': {describe?.Invoke()}");
     }
 
     private void Down() => Step(-1);

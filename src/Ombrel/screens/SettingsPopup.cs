@@ -41,6 +41,7 @@ public sealed class SettingsPopup : AClosablePopup
     private SettingKey? waiting;
     private int waitStartFrame = -1;
     private int waitEndFrame = -1;
+    private Key lastTaken = Key.None;
 
     /// <summary>The key button waiting for a key, if any.</summary>
     public SettingKey? WaitingFor => waiting;
@@ -122,6 +123,7 @@ public sealed class SettingsPopup : AClosablePopup
 
     private void ShowPage(bool controls)
     {
+        Log.Debug($"Settings page: {(controls ? "controls" : "general")}");
         waiting = null;
         m_generalPage?.SetActive(!controls);
         m_controlsPage?.SetActive(controls);
@@ -178,6 +180,7 @@ public sealed class SettingsPopup : AClosablePopup
         var target = waiting;
         waiting = null;
         waitEndFrame = Time.FrameCount;
+        lastTaken = key;
         if (key == Key.Escape && target.m_action != InputAction.Back)
         {
             Say("Key unchanged");
@@ -225,8 +228,9 @@ public sealed class SettingsPopup : AClosablePopup
 
     private void BeginWait(SettingKey key)
     {
-        // A press that ends a wait (Enter, Space on the focused button) must not start another.
-        if (waiting is not null || waitEndFrame == Time.FrameCount)
+        // A press that ends a wait (Enter, Space on the focused button) must not start another, nor
+        // the key just taken while it is still held (now the brush key, it presses the focused button).
+        if (waiting is not null || waitEndFrame == Time.FrameCount || (lastTaken != Key.None && Input.GetKey(lastTaken)))
         {
             return;
         }
@@ -235,6 +239,7 @@ public sealed class SettingsPopup : AClosablePopup
         waitStartFrame = Time.FrameCount;
         key.Show(WaitingCaption);
         Say($"Press the key for {ActionName(key.m_action)} (Escape keeps it)");
+        Log.Info($"Waiting for the key of {key.m_action}");
     }
 
     /// <summary>The key that went down this frame: any other before Enter, Enter before Escape (bound keys also read as those two).</summary>

@@ -30,6 +30,7 @@ public sealed class InputBindingsTests
         var bindings = new InputBindings();
         Assert.True(bindings.Rebind(InputAction.AimLeft, Key.J).Accepted);
         Assert.True(bindings.Rebind(InputAction.Confirm, Key.K).Accepted);
+        LetGo(bindings);
 
         Assert.Equal(-1f, bindings.AimAxis(k => k == Key.J));
         Assert.Equal(0f, bindings.AimAxis(k => k == Key.Left));
@@ -43,6 +44,19 @@ public sealed class InputBindingsTests
         bindings.Reset();
         Assert.True(bindings.IsDefault);
         Assert.Equal(1f, bindings.AimAxis(k => k == Key.D));
+    }
+
+    [Fact]
+    public void A_key_bound_while_held_from_its_capture_acts_only_once_it_has_been_let_go()
+    {
+        var bindings = new InputBindings();
+        var down = true;
+        bindings.Rebind(InputAction.Brush, Key.J);
+        Assert.False(bindings.IsHeld(InputAction.Brush, _ => down));
+        down = false;
+        Assert.False(bindings.IsHeld(InputAction.Brush, _ => down));
+        down = true;
+        Assert.True(bindings.IsHeld(InputAction.Brush, _ => down));
     }
 
     [Theory]
@@ -82,6 +96,7 @@ public sealed class InputBindingsTests
         state.Bindings.Rebind(InputAction.Confirm, Key.K);
         state.Bindings.Rebind(InputAction.AimRight, Key.L);
         var screen = new ScreenState { Width = 100, Height = 200 };
+        LetGo(state.Bindings);
 
         input.HoldKey(Key.J);
         input.HoldKey(Key.L);
@@ -107,5 +122,14 @@ public sealed class InputBindingsTests
         state.BeginFrame();
         input.Sample(state, screen);
         Assert.Equal(0, state.TouchCount);
+    }
+
+    /// <summary>A frame with every key up: keys bound while held start to count.</summary>
+    private static void LetGo(InputBindings bindings)
+    {
+        foreach (var action in InputBindings.Actions)
+        {
+            bindings.IsHeld(action, _ => false);
+        }
     }
 }

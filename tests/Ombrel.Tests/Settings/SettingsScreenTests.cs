@@ -98,10 +98,14 @@ public sealed class SettingsScreenTests
         Assert.Same(popup, screens.Ui.ActivePopup);
         Assert.Equal([Key.Space], Input.Bindings.KeysOf(InputAction.Brush));
 
+        // J held on: now the brush key, it is the key finger over the focused key button, and must not start another wait.
         screens.Tap(brush.m_button!);
-        screens.Host.Input.TapKey(Key.J);
-        screens.Host.Step(2);
+        screens.Host.Input.HoldKey(Key.J);
+        screens.Host.Step(10);
         Assert.Equal([Key.J], Input.Bindings.KeysOf(InputAction.Brush));
+        Assert.Null(popup.WaitingFor);
+        screens.Host.Input.ReleaseKey(Key.J);
+        screens.Host.Step(3);
         Assert.Equal("J", brush.m_caption!.Value);
 
         screens.Tap(popup.m_resetKeys!);

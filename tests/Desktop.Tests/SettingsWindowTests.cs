@@ -1,0 +1,112 @@
+namespace Desktop.Tests;
+
+/// <summary>
+/// The settings screen in the real window with real X events (xdotool): opened and changed with
+/// the keyboard alone, then with the mouse; the next launch comes back with every change.
+/// </summary>
+public sealed class SettingsWindowTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    /// <summary>Window pixels (top-left origin) of the settings card at 540 × 960, half the layout's units.</summary>
+    private static readonly (int X, int Y) GeneralTab = (185, 270);
+    private static readonly (int X, int Y) EffectsDown = (301, 396);
+    private static readonly (int X, int Y) ColourVision = (362, 624);
+    private static readonly (int X, int Y) TextSizeUp = (423, 662);
+
+    [SkippableFact]
+    public void The_settings_are_changed_with_the_keyboard_then_the_mouse_and_the_next_launch_keeps_them()
+    {
+        using var x = XInput.For(display);
+        var data = BrushlineRun.WithConsentAnswered(BrushlineRun.NewDataFolder());
+        var game = BrushlineRun.LaunchIn(display.Name, data);
+        try
+        {
+            Wait(game, "panel MainPanel opened");
+            Wait(game, "Splash screen hidden");
+            x.FocusWindow(game);
+            x.MovePointerAway();
+
+            // The keyboard alone: O opens the settings, Tab walks to a control, Enter presses it.
+            x.Press("o");
+            Wait(game, "popup SettingsPopup opened");
+            Thread.Sleep(600);
+            void PressOn(string button)
+            {
+                for (var i = 0; i < 30 && !Focused(game, button); i++)
+                {
+                    x.Press("Tab");
+                    Thread.Sleep(60);
+                }
+
+                Assert.True(Focused(game, button), $"Tab never reached '{button}'\n{game.LogSoFar()}");
+                x.Press("Return");
+            }
+
+            PressOn("Settings Sound");
+            Wait(game, "Setting 'Settings Sound': OFF");
+            PressOn("Music Down");
+            Wait(game, "Setting 'Settings Music': 90%");
+            x.Press("Return");
+            Wait(game, "Setting 'Settings Music': 80%");
+            PressOn("Settings Brush mode");
+            Wait(game, "Setting 'Settings Brush mode': TAP");
+            PressOn("Settings Reduce motion");
+            Wait(game, "Setting 'Settings Reduce motion': ON");
+
+            PressOn("SettingsControlsTab");
+            PressOn("Settings Key Brush");
+            Wait(game, "Waiting for the key of Brush");
+            x.Press("j");
+            Wait(game, "Brush is now on J");
+            PressOn("Settings Key AimLeft");
+            Wait(game, "Waiting for the key of AimLeft");
+            x.Press("j");
+            Wait(game, "J is already Brush's key");
+
+            // Then the mouse, on the first page.
+            var window = x.FindWindow(game);
+            x.Click(window, GeneralTab);
+            Thread.Sleep(400);
+            x.Click(window, ColourVision);
+            Wait(game, "Setting 'Settings Colour vision': ON");
+            x.Click(window, EffectsDown);
+            Wait(game, "Setting 'Settings Effects': 90%");
+            x.Click(window, TextSizeUp);
+            Wait(game, "Setting 'Settings Text size': 110%");
+
+            x.MovePointerAway();
+            x.Press("Escape");
+            Wait(game, "popup SettingsPopup closed");
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Signal(15);
+            }
+        }
+
+        var first = game.WaitForExit();
+        Assert.True(first.ExitCode == 0, first.Describe());
+        Assert.Empty(first.ErrorLines);
+
+        var again = BrushlineRun.LaunchIn(display.Name, data, "--frames", "240");
+        var second = again.WaitForExit();
+        Assert.True(second.ExitCode == 0, second.Describe());
+        Assert.Contains(
+            "Settings: sound off, music 80%, effects 90%, vibration on; brush tap, reduce motion on, colour vision on, text size 110%; keys Brush J, AimLeft Left/A",
+            second.Log,
+            StringComparison.Ordinal);
+    }
+
+    private static bool Focused(RunningBrushline game, string button)
+    {
+        var log = game.LogSoFar();
+        var at = log.LastIndexOf("Focus on '", StringComparison.Ordinal);
+        return at >= 0 && log.AsSpan(at).StartsWith($"Focus on '{button}'", StringComparison.Ordinal);
+    }
+
+    private static void Wait(RunningBrushline game, string line) =>
+        Assert.True(game.WaitUntil(() => game.LogSoFar().Contains(line, StringComparison.Ordinal), Patience), $"no \"{line}\" in the log\n{game.LogSoFar()}");
+}
