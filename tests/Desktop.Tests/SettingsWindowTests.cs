@@ -33,10 +33,12 @@ public sealed class SettingsWindowTests(VirtualDisplay display) : IClassFixture<
             Thread.Sleep(600);
             void PressOn(string button)
             {
+                // Each Tab is pressed once the last one's move is in the log, so none is lost or doubled under load.
                 for (var i = 0; i < 30 && !Focused(game, button); i++)
                 {
+                    var moves = Count(game.LogSoFar(), "Focus on '");
                     x.Press("Tab");
-                    Thread.Sleep(60);
+                    game.WaitUntil(() => Count(game.LogSoFar(), "Focus on '") > moves, TimeSpan.FromSeconds(10));
                 }
 
                 Assert.True(Focused(game, button), $"Tab never reached '{button}'\n{game.LogSoFar()}");
@@ -66,8 +68,9 @@ public sealed class SettingsWindowTests(VirtualDisplay display) : IClassFixture<
 
             // Then the mouse, on the first page.
             var window = x.FindWindow(game);
+            var pages = Count(game.LogSoFar(), "Settings page: general");
             x.Click(window, GeneralTab);
-            Thread.Sleep(400);
+            Assert.True(game.WaitUntil(() => Count(game.LogSoFar(), "Settings page: general") > pages, Patience), "the general tab did not answer the mouse");
             x.Click(window, ColourVision);
             Wait(game, "Setting 'Settings Colour vision': ON");
             x.Click(window, EffectsDown);
@@ -98,6 +101,17 @@ public sealed class SettingsWindowTests(VirtualDisplay display) : IClassFixture<
             "Settings: sound off, music 80%, effects 90%, vibration on; brush tap, reduce motion on, colour vision on, text size 110%; keys Brush J, AimLeft Left/A",
             second.Log,
             StringComparison.Ordinal);
+    }
+
+    private static int Count(string text, string part)
+    {
+        var count = 0;
+        for (var at = text.IndexOf(part, StringComparison.Ordinal); at >= 0; at = text.IndexOf(part, at + part.Length, StringComparison.Ordinal))
+        {
+            count++;
+        }
+
+        return count;
     }
 
     private static bool Focused(RunningBrushline game, string button)
