@@ -26,6 +26,9 @@ done
 
 version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props | head -1)
 [ -n "$version" ] || { echo "No <Version> in Directory.Build.props" >&2; exit 1; }
+for rid in "${rids[@]}"; do
+  case "$rid" in win-*|osx-*) command -v zip >/dev/null || { echo "zip is needed for the $rid archive (Debian: apt-get install zip)" >&2; exit 1; } ;; esac
+done
 mkdir -p "$out"
 out=$(cd "$out" && pwd)
 work="$out/work"

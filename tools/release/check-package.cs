@@ -59,6 +59,7 @@ switch (rid)
         game = $"Brushline-{version}-{rid}/";
         var exe = Entry(game + "Brushline.exe");
         Check(Native.IsPeX64(exe), "executable Brushline.exe (PE x64)");
+        Check(Native.IsWindowsGui(exe), "Brushline.exe opens no console window (Windows GUI subsystem)");
         var icon = System.IO.File.ReadAllBytes(Path.Combine(repository, "src", "Brushline", "icon", "brushline-256.png"));
         Check(exe is not null && exe.AsSpan().IndexOf(icon) >= 0, "the game's icon inside Brushline.exe");
         native = game + "raylib.dll";
@@ -166,6 +167,17 @@ static class Native
 
         using var pe = new PEReader(new MemoryStream(b));
         return pe.PEHeaders.CoffHeader.Machine == Machine.Amd64;
+    }
+
+    public static bool IsWindowsGui(byte[]? b)
+    {
+        if (!IsPeX64(b))
+        {
+            return false;
+        }
+
+        using var pe = new PEReader(new MemoryStream(b!));
+        return pe.PEHeaders.PEHeader?.Subsystem == Subsystem.WindowsGui;
     }
 
     /// <summary>A 64-bit Mach-O file for arm64 or x86-64 (a universal file holding that slice counts too).</summary>
