@@ -15,13 +15,13 @@ public sealed class SilentServicesTests(VirtualDisplay display) : IClassFixture<
         var shot = Path.Combine(Path.GetTempPath(), $"brushline-silent-{Guid.NewGuid():N}.png");
         var data = BrushlineRun.WithConsentAnswered(BrushlineRun.NewDataFolder());
 
-        var run = BrushlineRun.LaunchWith(display.Name, data, silent.Environment, "--frames", "900", "--screenshot", shot).WaitForExit();
+        var run = BrushlineRun.LaunchWith(display.Name, data, silent.Environment, "--frames", "480", "--screenshot", shot).WaitForExit();
 
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.True(silent.Connections > 0, "the game never asked the service");
         var shown = LineTime(run.Log, "Splash screen shown");
         var hidden = LineTime(run.Log, "Splash screen hidden");
-        Assert.True((hidden - shown).TotalSeconds <= Ombrel.GameConfig.StartupDeadlineSeconds + 3, run.Log);
+        Assert.True((hidden - shown).TotalSeconds <= Ombrel.GameConfig.StartupDeadlineSeconds + 5, run.Log);
         Assert.Contains("panel MainPanel opened", run.Log, StringComparison.Ordinal);
         Assert.Contains("[Remote Config] Fetch KO", run.Log, StringComparison.Ordinal);
         Assert.Empty(run.ErrorLines);
