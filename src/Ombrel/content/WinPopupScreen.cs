@@ -57,7 +57,7 @@ internal static class WinPopupScreen
         counter.m_hiddenOffset = new Vector2(0f, -70f);
         counter.m_moveDuration = 0.4f;
 
-        var gauge = BuildGauge(card, out var innerVeils);
+        var gauge = BuildGauge(card, out var innerVeils, out var noVideoText);
 
         var video = Button("WinMultiplyVideoButton", card, Centre(0f, -235f, 640f, 180f), "0", Purple, PurpleLip, 84f);
         video.m_adButton = true;
@@ -92,10 +92,11 @@ internal static class WinPopupScreen
         popup.m_RVMultiplierInnerBlackVeilArray = innerVeils;
         popup.m_starSound = chime;
         popup.m_starsRuleText = starsRule;
+        popup.m_noVideoText = noVideoText;
         return popup;
     }
 
-    private static RewardGaugeMultiplier BuildGauge(SceneObject card, out CanvasGroup[] innerVeils)
+    private static RewardGaugeMultiplier BuildGauge(SceneObject card, out CanvasGroup[] innerVeils, out Text noVideoText)
     {
         var gaugeObject = Node("Gauge", card, Centre(0f, 10f, 840f, 190f));
         var bar = Node("Bar", gaugeObject, Centre(0f, -30f, 2f * GaugeHalfWidth + 40f, 96f));
@@ -126,7 +127,7 @@ internal static class WinPopupScreen
         // The shade dims the zones; its words sit under the bar, clear of the zones' own labels.
         var noVideo = Node("No Video", gaugeObject, Centre(0f, -30f, 2f * GaugeHalfWidth + 40f, 96f));
         Cover("Shade", noVideo, Color.FromHex("#1B1030").WithAlpha(0.6f), false).Sprite = Sprite.RoundedBox(48f);
-        Plain("Text", noVideo, Centre(0f, -86f, 2f * GaugeHalfWidth, 56f), "No video right now", 40f, Ink.WithAlpha(0.8f));
+        noVideoText = Plain("Text", noVideo, Centre(0f, -86f, 2f * GaugeHalfWidth, 56f), WinPopup.NoVideoCaption, 40f, Ink.WithAlpha(0.8f));
 
         var gauge = gaugeObject.AddComponent<RewardGaugeMultiplier>();
         gauge.m_cursorRectTfm = (RectTransform)cursor.Transform;

@@ -183,7 +183,7 @@ public sealed class RewardGaugeMultiplier : Behaviour
         m_endRot = new Vector3(m_startRot.X, m_startRot.Y, -m_startRot.Z);
         m_totalXOffset = 2f * m_xLocalPoses.X;
         m_txtBounceTweenArray = new Tween?[m_multiplierTextRectArray.Length];
-        currentMultiplier = m_multiplierValueArray.Length > 0 ? m_multiplierValueArray[0] : 1;
+        currentMultiplier = 1;
         if (m_ratioStepValuesArray.Length + 1 != m_multiplierValueArray.Length || m_multiplierValueArray.Length != m_multiplierTextRectArray.Length)
         {
             Log.Error($"RewardGaugeMultiplier on '{Name}' needs one multiplier and one label more than thresholds ({m_ratioStepValuesArray.Length} thresholds, {m_multiplierValueArray.Length} multipliers, {m_multiplierTextRectArray.Length} labels)");

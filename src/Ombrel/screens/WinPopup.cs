@@ -39,6 +39,12 @@ public sealed class WinPopup : AClosablePopup
     public CanvasGroup[] m_RVMultiplierInnerBlackVeilArray = [];
     public ParticleSystem? m_fxConfetti;
 
+    /// <summary>The words on the gauge's shade while no video can be taken.</summary>
+    public Text? m_noVideoText;
+
+    public const string NoVideoCaption = "No video right now";
+    public const string ClosedEarlyCaption = "Video closed early: no bonus";
+
     /// <summary>What the stars were given for: the heads brushed on the track.</summary>
     public Text? m_starsRuleText;
 
@@ -53,6 +59,9 @@ public sealed class WinPopup : AClosablePopup
     // The paid button reads "Continue" and goes on when pressed; the popup goes on once.
     private PushButton? continueButton;
     private bool goingOn;
+
+    // The facade answers Failed when a video starts, and Failed again when it is closed early.
+    private int videoFailures;
 
     /// <summary>Raised with the coins paid, once per won level.</summary>
     public static event Action<ulong>? onRewardPaid;
@@ -156,6 +165,7 @@ public sealed class WinPopup : AClosablePopup
         }
 
         m_collectGaugeRV?.StopLoopOnClick();
+        videoFailures = 0;
         if (UIManager?.sceneManager is not { } scene || !scene.ShowRewardedVideo(OnCollectRV, RewardedPlacement))
         {
             Log.Info("Win popup: no rewarded video can be watched now");
@@ -180,6 +190,13 @@ public sealed class WinPopup : AClosablePopup
                 if (!paid)
                 {
                     m_blockClickGO?.SetActive(false);
+                }
+
+                // The second Failed of one video is the player closing it early: no bonus, and the
+                // shade says so rather than that there is no video.
+                if (++videoFailures >= 2 && m_noVideoText is not null)
+                {
+                    m_noVideoText.Value = ClosedEarlyCaption;
                 }
 
                 break;
@@ -292,6 +309,12 @@ public sealed class WinPopup : AClosablePopup
         paid = false;
         goingOn = false;
         continueButton = null;
+        videoFailures = 0;
+        if (m_noVideoText is not null)
+        {
+            m_noVideoText.Value = NoVideoCaption;
+        }
+
         ShowIcons(m_collectRvButton, true);
         ShowIcons(m_collectButton, true);
         var ads = ApplicationManager.isAdsEnabled;

@@ -39,7 +39,7 @@ public static class MathHelper
     public static float MapBetween(float value, float valueMin, float valueMax, float resultMin, float resultMax) =>
         ((value - valueMax) * (resultMax - resultMin) / (valueMax - valueMin)) + resultMax;
 
-    /// <summary>1, 1, 2, 3, 5… for levels 0, 1, 2, 3, 4; 0 for a negative level.</summary>
+    /// <summary>The lv-th term of 1, 1, 2, 3, 5…: 1 for levels 0, 1 and 2, 2 for 3, 3 for 4; 0 for a negative level.</summary>
     public static long Fibonnaci(int lv)
     {
         if (lv < 0)
@@ -49,7 +49,7 @@ public static class MathHelper
 
         long previous = 1;
         long current = 1;
-        for (var i = 2; i <= lv; i++)
+        for (var i = 3; i <= lv; i++)
         {
             (previous, current) = (current, previous + current);
         }

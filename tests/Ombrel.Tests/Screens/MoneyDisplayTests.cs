@@ -30,6 +30,19 @@ public sealed class MoneyDisplayTests
         Assert.Equal(expected, MathHelper.ConvertToEngineeringNotation(amount, 3, 3));
     }
 
+    [Theory]
+    [InlineData(-1, 0L)]
+    [InlineData(0, 1L)]
+    [InlineData(1, 1L)]
+    [InlineData(2, 1L)]
+    [InlineData(3, 2L)]
+    [InlineData(4, 3L)]
+    [InlineData(10, 55L)]
+    public void Fibonacci_counts_from_one_one_at_levels_one_and_two(int level, long expected)
+    {
+        Assert.Equal(expected, MathHelper.Fibonnaci(level));
+    }
+
     [Fact]
     public void The_short_notation_uses_a_decimal_comma_in_a_culture_that_writes_one()
     {

@@ -178,6 +178,7 @@ public sealed class WinPopupTests
         Assert.True(win.CanClick);
         Assert.Equal(0UL, ApplicationManager.datas.softCurrency);
         Assert.True(win.SceneObject.ActiveSelf);
+        Assert.Equal(WinPopup.ClosedEarlyCaption, win.m_noVideoText!.Value);
 
         screens.Tap(win.m_noThanksButton!);
         screens.Host.StepSeconds(2);
