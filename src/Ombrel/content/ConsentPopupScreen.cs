@@ -46,6 +46,12 @@ internal static class ConsentPopupScreen
         var decline = Button("GDPRDeclineButton", card, Centre(0f, -285f, 640f, 150f), "DECLINE", Purple, PurpleLip, 60f);
         var privacy = TextButton("GDPRPrivacyPolicyButton", card, Centre(0f, -435f, 760f, 90f), "Privacy policy", Purple, 46f);
 
+        // Where no browser can be opened the caption shows the address instead, shrunk to fit.
+        var caption = privacy.m_texts[0];
+        caption.AutoSize = true;
+        caption.MinSize = 20f;
+        caption.MaxSize = 46f;
+
         var popup = root.AddComponent<GDPRPopup>();
         popup.m_acceptButton = accept;
         popup.m_declineButton = decline;

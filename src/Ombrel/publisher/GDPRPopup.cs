@@ -75,5 +75,16 @@ public sealed class GDPRPopup : AUIPopup
         Hide();
     }
 
-    private void OnPrivacyPolicy() => App.OpenUrl(m_privacyPolicyLink);
+    /// <summary>Opens the policy; where nothing can open it, the link's caption becomes the address, to type in a browser.</summary>
+    private void OnPrivacyPolicy()
+    {
+        if (App.OpenUrl(m_privacyPolicyLink) || m_privacyPolicyLinkButton is not { } button)
+        {
+            return;
+        }
+
+        var address = m_privacyPolicyLink;
+        var scheme = address.IndexOf("://", StringComparison.Ordinal);
+        button.Text = scheme >= 0 ? address[(scheme + 3)..] : address;
+    }
 }
