@@ -59,9 +59,31 @@ public sealed class OfflineEarningOffer : Behaviour
     private IEnumerator OpenOverTheMenu(OfflineEarningPopup popup)
     {
         var ui = m_uiManager!;
+        var waitedForPopup = false;
         while (ui.currentPanel is not MainPanel || ui.ActivePopup is not null || ui.IsProcessing || LoadingScreen.IsSplashActive)
         {
+            waitedForPopup |= ui.ActivePopup is not null;
             yield return null;
+        }
+
+        // One question at a time: after another popup (the rating question) the coins wait for the
+        // menu that follows the next level, not straight after it.
+        if (waitedForPopup)
+        {
+            var levelEnded = false;
+            void OnLevelEnd(bool won) => levelEnded = true;
+            GameManager.OnLevelEnd += OnLevelEnd;
+            try
+            {
+                while (!levelEnded || ui.currentPanel is not MainPanel || ui.ActivePopup is not null || ui.IsProcessing)
+                {
+                    yield return null;
+                }
+            }
+            finally
+            {
+                GameManager.OnLevelEnd -= OnLevelEnd;
+            }
         }
 
         var amount = Amount(pending);

@@ -170,7 +170,21 @@ public sealed class RatingPopup : AUIPopup
         base.OnDisabled();
     }
 
-    private void OnPresented(RatingAlertPresenter _) => UIManager.OpenPopup<RatingPopup>();
+    /// <summary>
+    /// The question opens unless coins earned offline wait to be collected or another popup is up:
+    /// then it is answered "later" unseen, so one launch never opens two questions back to back.
+    /// </summary>
+    private void OnPresented(RatingAlertPresenter alert)
+    {
+        if (ApplicationManager.oeNeedToBeClaimed || UIManager.ActivePopup is not null || UIManager.QueuedPopups.Count > 0)
+        {
+            Log.Info("Rating request: another popup comes first; asked again later");
+            alert.PressNeutralButton();
+            return;
+        }
+
+        UIManager.OpenPopup<RatingPopup>();
+    }
 
     private void OnAnswered(RatingAlertPresenter _)
     {

@@ -176,4 +176,22 @@ public sealed class FocusNavigationTests
         Assert.Null(screens.Ui.ActivePopup);
         Assert.False(screens.Host.QuitRequested);
     }
+
+    [Fact]
+    public void The_rating_question_never_comes_straight_over_another_popup_it_is_asked_later()
+    {
+        using var screens = new MainScreens(levelsDone: 3);
+        var offline = screens.Ui.OpenPopup<OfflineEarningPopup>();
+        offline.SetValue(300);
+        screens.Host.StepSeconds(0.5);
+
+        var rating = screens.Ui.GetPopup<RatingPopup>();
+        var answers = new List<string>();
+        rating.GetComponent<RatingAlertPresenter>()!.Present(() => answers.Add("rate"), () => answers.Add("later"), () => answers.Add("never"));
+        screens.Host.StepSeconds(0.5);
+
+        Assert.Equal(["later"], answers);
+        Assert.Same(offline, screens.Ui.ActivePopup);
+        Assert.Empty(screens.Ui.QueuedPopups);
+    }
 }
