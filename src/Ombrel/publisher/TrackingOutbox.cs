@@ -20,6 +20,9 @@ internal sealed class TrackingOutbox
     public const int Limit = 1000;
 
     private readonly object gate = new();
+
+    // Writes one at a time, each with the list as it is then: the last write on disk is the newest list.
+    private readonly object storeGate = new();
     private readonly LinkedList<PendingEvent> pending = new();
     private readonly string? path;
     private bool dropLogged;
@@ -137,31 +140,34 @@ internal sealed class TrackingOutbox
             return;
         }
 
-        string text;
-        lock (gate)
+        lock (storeGate)
         {
-            if (pending.Count == 0)
+            string text;
+            lock (gate)
             {
-                if (stored)
+                if (pending.Count == 0)
                 {
-                    stored = false;
-                    TryDelete(path);
+                    if (stored)
+                    {
+                        stored = false;
+                        TryDelete(path);
+                    }
+
+                    return;
                 }
 
-                return;
+                var builder = new StringBuilder();
+                foreach (var item in pending)
+                {
+                    builder.Append(Line(item)).Append('\n');
+                }
+
+                text = builder.ToString();
+                stored = true;
             }
 
-            var builder = new StringBuilder();
-            foreach (var item in pending)
-            {
-                builder.Append(Line(item)).Append('\n');
-            }
-
-            text = builder.ToString();
-            stored = true;
+            AtomicFile.WriteAllText(path, text);
         }
-
-        AtomicFile.WriteAllText(path, text);
     }
 
     private static string Line(PendingEvent item)
