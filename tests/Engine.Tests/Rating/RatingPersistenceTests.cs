@@ -1,5 +1,5 @@
-using Microsoft.Extensions.Time.Testing;
 using Engine.Rating;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Engine.Tests.Rating;
 
