@@ -23,6 +23,7 @@ internal sealed class ReplaySession : IDisposable
 
     private readonly LaunchOptions options;
     private readonly ReplayFile? playback;
+    private string? ownedFolder;
     private DateTime utcStart;
     private NetworkReachability? reachability;
     private SystemLanguage? language;
@@ -100,11 +101,17 @@ internal sealed class ReplaySession : IDisposable
         return null;
     }
 
-    /// <summary>A replay never plays over the player's own progress: without --data-dir it gets a fresh folder.</summary>
-    public string? DataFolderFor() =>
-        playback is not null && options.DataDir is null
-            ? Path.Combine(Path.GetTempPath(), "brushline-replays", Guid.NewGuid().ToString("N"))
-            : null;
+    /// <summary>A replay never plays over the player's own progress: without --data-dir it gets a fresh folder, removed when the replay ends.</summary>
+    public string? DataFolderFor()
+    {
+        if (playback is null || options.DataDir is not null)
+        {
+            return null;
+        }
+
+        ownedFolder ??= Path.Combine(Path.GetTempPath(), "brushline-replays", Guid.NewGuid().ToString("N"));
+        return ownedFolder;
+    }
 
     /// <summary>
     /// Before the host starts: a replay puts the recorded start files in the data folder; a recording
@@ -230,7 +237,14 @@ internal sealed class ReplaySession : IDisposable
             return Program.ExitOk;
         }
 
-        if (replay.Frames < replay.TotalFrames || playback.EndFrame is null)
+        if (playback.EndFrame is null)
+        {
+            // The recording was cut short (its run was killed): there is nothing to check the replay against.
+            Log.Warning($"The recording ends after {replay.TotalFrames} frames without its results (its run was cut short); the replay cannot be checked");
+            return Program.ExitFailed;
+        }
+
+        if (replay.Frames < replay.TotalFrames)
         {
             Log.Info($"Replay stopped after {replay.Frames} of {replay.TotalFrames} recorded frames; the results are not compared");
             return Program.ExitOk;
@@ -260,6 +274,17 @@ internal sealed class ReplaySession : IDisposable
     {
         recorder?.Dispose();
         SessionClock.UseSystemClock();
+        if (ownedFolder is not null && Directory.Exists(ownedFolder))
+        {
+            try
+            {
+                Directory.Delete(ownedFolder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The replay's temporary folder {ownedFolder} could not be removed: {e.Message}");
+            }
+        }
     }
 
     private static long EventsFileLength(string folder)

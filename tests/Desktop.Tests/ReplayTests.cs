@@ -86,6 +86,32 @@ public sealed class ReplayTests(VirtualDisplay display) : IClassFixture<VirtualD
         Assert.Contains(message, run.Errors, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_missing_replay_or_a_folder_is_named_plainly_and_a_cut_short_recording_is_not_passed()
+    {
+        var folder = BrushlineRun.NewDataFolder();
+        var missing = BrushlineRun.Start(display: null, "--headless", "--replay", Path.Combine(folder, "none.rec"));
+        Assert.True(missing.ExitCode == Program.ExitUsage, missing.Describe());
+        Assert.Contains("there is no replay file at", missing.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("..", missing.Errors, StringComparison.Ordinal);
+
+        var notFile = BrushlineRun.Start(display: null, "--headless", "--replay", folder);
+        Assert.True(notFile.ExitCode == Program.ExitUsage, notFile.Describe());
+        Assert.Contains("is a folder, not a replay file", notFile.Errors, StringComparison.Ordinal);
+
+        // A recording whose run was killed has frames but no end and no results.
+        var recordFile = Path.Combine(folder, "cut.rec");
+        var recorded = BrushlineRun.Start(display: null, "--headless", "--frames", "60", "--seed", "5", "--record", recordFile);
+        Assert.True(recorded.ExitCode == 0, recorded.Describe());
+        var lines = File.ReadAllLines(recordFile);
+        var end = Array.FindIndex(lines, line => line.StartsWith("end ", StringComparison.Ordinal));
+        Assert.True(end > 0, string.Join("\n", lines));
+        File.WriteAllLines(recordFile, lines[..end]);
+        var cut = BrushlineRun.Start(display: null, "--headless", "--replay", recordFile);
+        Assert.True(cut.ExitCode == Program.ExitFailed, cut.Describe());
+        Assert.Contains("without its results", cut.Log, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--replay", "x.rec", "--autoplay")]
     [InlineData("--replay", "x.rec", "--record", "y.rec")]

@@ -77,13 +77,25 @@ public sealed class ReplayFile
         replay = new ReplayFile();
         problem = string.Empty;
         string[] lines;
+        if (Directory.Exists(path))
+        {
+            problem = $"{path} is a folder, not a replay file";
+            return false;
+        }
+
+        if (!File.Exists(path))
+        {
+            problem = $"there is no replay file at {path}";
+            return false;
+        }
+
         try
         {
             lines = File.ReadAllLines(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            problem = $"the replay {path} cannot be read: {e.Message}";
+            problem = $"the replay {path} cannot be read: {e.Message.TrimEnd('.')}";
             return false;
         }
 
