@@ -4,7 +4,7 @@
 #   Brushline-VERSION-linux-x64.tar.gz   folder with the game, a launcher, a desktop entry and icon
 #   Brushline-VERSION-win-x64.zip        folder with Brushline.exe (icon inside)
 #   Brushline-VERSION-osx-arm64.zip      Brushline.app (and osx-x64 for Intel Macs)
-# Each is self-contained (.NET inside, precompiled ReadyToRun) with the native raylib of its
+# Each is self-contained (.NET inside, trimmed, precompiled ReadyToRun) with the native raylib of its
 # platform, the game's fonts and every licence, and is checked by tools/release/check-package.cs.
 #
 #   tools/release.sh [--out DIR] [RID...]     (default: artifacts/release, all four platforms)
@@ -47,8 +47,12 @@ for rid in "${rids[@]}"; do
   echo "== $rid"
   publish="$work/publish-$rid"
   rm -rf "$publish"
+  # Trimmed in the framework's assemblies only (partial): the game's own assemblies stay whole,
+  # since its records, settings and UI are read by reflection over its own types (which is what
+  # the trim analysis would flag). tools/release/smoke-linux.sh plays the trimmed build.
   dotnet publish src/Brushline -c Release -r "$rid" --self-contained \
     -p:PublishReadyToRun=true -p:AppendRuntimeIdentifierToOutputPath=false \
+    -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true \
     --artifacts-path "$work/build" -o "$publish" -nologo -v:quiet -clp:NoSummary
   name="Brushline-$version-$rid"
   stage="$work/stage-$rid"

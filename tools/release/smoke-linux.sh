@@ -3,7 +3,8 @@
 # in a clean environment (env -i: only DISPLAY and HOME, so no .NET SDK on the PATH), with a font
 # configuration that finds no font and, when it may (root, unshare), the system's font folders
 # hidden. It must print its version, reach the menu with its own faces (a screenshot is kept),
-# play a level with the bot to the win popup, and quit with exit code 0 each time.
+# play a level with the bot to the win popup (recorded, and the recording replayed headless to
+# the same result), show the drawing showcase scene, and quit with exit code 0 each time.
 #   tools/release/smoke-linux.sh ARCHIVE [SHOTS_DIR]   (exit code 77: no virtual display here, a failure under CI=true)
 set -uo pipefail
 archive=$(readlink -f "$1")
@@ -67,11 +68,21 @@ echo "release smoke: menu reached, text drawn with the game's faces"
 
 # A first launch played by the bot: the consent question, the menu, a level to its win popup.
 log="$work/level/brushline.log"
-play "$work/level" --width 540 --height 960 --autoplay --frames 1500 >/dev/null 2>&1 || fail "the autoplay run exited $?"
+play "$work/level" --width 540 --height 960 --autoplay --frames 1500 --record "$work/level.rec" >/dev/null 2>&1 || fail "the autoplay run exited $?"
 grep -q "popup WinPopup opened" "$log" || fail "the bot did not win a level in 1500 frames"
 grep -q "Quit after 1500 frames" "$log" || fail "the run did not quit through the quit path"
 grep -q " ERROR " "$log" && fail "an error in the log"
 echo "release smoke: a level played and won, quit with exit code 0"
+
+log="$work/replay/brushline.log"
+play "$work/replay" --headless --replay "$work/level.rec" >/dev/null 2>&1 || fail "the replay exited $?"
+grep -q "Replay matches the recording" "$log" || fail "the replay went another way"
+echo "release smoke: the recording replays headless to the same save and events"
+
+log="$work/showcase/brushline.log"
+play "$work/showcase" --scene Showcase --frames 60 >/dev/null 2>&1 || fail "the showcase exited $?"
+grep -q " ERROR " "$log" && fail "an error in the showcase's log"
+echo "release smoke: the showcase scene runs"
 
 if [ -n "$shots" ]; then
   mkdir -p "$shots"
