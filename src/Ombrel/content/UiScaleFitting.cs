@@ -21,7 +21,7 @@ internal static class UiScaleFitting
         fit.m_measure = (RectTransform)card.Transform;
         fit.m_safeTop = UnderMoneyBar + RibbonReach;
         fit.m_safeBottom = AboveBanner;
-        fit.m_safeSide = 0f;
+        fit.m_safeSide = 16f;
         return fit;
     }
 
