@@ -28,8 +28,24 @@ public sealed class SettingsWindowTests(VirtualDisplay display) : IClassFixture<
             x.MovePointerAway();
 
             // The keyboard alone: O opens the settings, Tab walks to a control, Enter presses it.
-            x.Press("o");
-            Wait(game, "popup SettingsPopup opened");
+            // A key pressed while a loaded machine stalls the window can be lost: each press is
+            // repeated only when nothing at all answered it.
+            void PressFor(string key, string answer, string? line = null)
+            {
+                var before = Count(game.LogSoFar(), answer);
+                for (var attempt = 0; attempt < 3; attempt++)
+                {
+                    x.Press(key);
+                    if (game.WaitUntil(() => Count(game.LogSoFar(), answer) > before, TimeSpan.FromSeconds(15)))
+                    {
+                        break;
+                    }
+                }
+
+                Wait(game, line ?? answer);
+            }
+
+            PressFor("o", "popup SettingsPopup opened");
             Thread.Sleep(600);
             void PressOn(string button)
             {
@@ -42,45 +58,51 @@ public sealed class SettingsWindowTests(VirtualDisplay display) : IClassFixture<
                 }
 
                 Assert.True(Focused(game, button), $"Tab never reached '{button}'\n{game.LogSoFar()}");
-                x.Press("Return");
             }
 
             PressOn("Settings Sound");
-            Wait(game, "Setting 'Settings Sound': OFF");
+            PressFor("Return", "Setting 'Settings Sound'", "Setting 'Settings Sound': OFF");
             PressOn("Music Down");
-            Wait(game, "Setting 'Settings Music': 90%");
-            x.Press("Return");
-            Wait(game, "Setting 'Settings Music': 80%");
+            PressFor("Return", "Setting 'Settings Music'", "Setting 'Settings Music': 90%");
+            PressFor("Return", "Setting 'Settings Music'", "Setting 'Settings Music': 80%");
             PressOn("Settings Brush mode");
-            Wait(game, "Setting 'Settings Brush mode': TAP");
+            PressFor("Return", "Setting 'Settings Brush mode'", "Setting 'Settings Brush mode': TAP");
             PressOn("Settings Reduce motion");
-            Wait(game, "Setting 'Settings Reduce motion': ON");
+            PressFor("Return", "Setting 'Settings Reduce motion'", "Setting 'Settings Reduce motion': ON");
 
             PressOn("SettingsControlsTab");
+            PressFor("Return", "Settings page: controls");
             PressOn("Settings Key Brush");
-            Wait(game, "Waiting for the key of Brush");
-            x.Press("j");
-            Wait(game, "Brush is now on J");
+            PressFor("Return", "Waiting for the key of Brush");
+            PressFor("j", "Brush is now on J");
             PressOn("Settings Key AimLeft");
-            Wait(game, "Waiting for the key of AimLeft");
-            x.Press("j");
-            Wait(game, "J is already Brush's key");
+            PressFor("Return", "Waiting for the key of AimLeft");
+            PressFor("j", "J is already Brush's key");
 
             // Then the mouse, on the first page.
             var window = x.FindWindow(game);
-            var pages = Count(game.LogSoFar(), "Settings page: general");
-            x.Click(window, GeneralTab);
-            Assert.True(game.WaitUntil(() => Count(game.LogSoFar(), "Settings page: general") > pages, Patience), "the general tab did not answer the mouse");
-            x.Click(window, ColourVision);
-            Wait(game, "Setting 'Settings Colour vision': ON");
-            x.Click(window, EffectsDown);
-            Wait(game, "Setting 'Settings Effects': 90%");
-            x.Click(window, TextSizeUp);
-            Wait(game, "Setting 'Settings Text size': 110%");
+            void ClickFor((int X, int Y) at, string answer, string? line = null)
+            {
+                var before = Count(game.LogSoFar(), answer);
+                for (var attempt = 0; attempt < 3; attempt++)
+                {
+                    x.Click(window, at);
+                    if (game.WaitUntil(() => Count(game.LogSoFar(), answer) > before, TimeSpan.FromSeconds(15)))
+                    {
+                        break;
+                    }
+                }
+
+                Wait(game, line ?? answer);
+            }
+
+            ClickFor(GeneralTab, "Settings page: general");
+            ClickFor(ColourVision, "Setting 'Settings Colour vision'", "Setting 'Settings Colour vision': ON");
+            ClickFor(EffectsDown, "Setting 'Settings Effects'", "Setting 'Settings Effects': 90%");
+            ClickFor(TextSizeUp, "Setting 'Settings Text size'", "Setting 'Settings Text size': 110%");
 
             x.MovePointerAway();
-            x.Press("Escape");
-            Wait(game, "popup SettingsPopup closed");
+            PressFor("Escape", "popup SettingsPopup closed");
         }
         finally
         {
