@@ -35,6 +35,9 @@ public sealed class SlideArea : Graphic, IPointerDownHandler, IDragHandler, IPoi
 
     private Vector2 untaken;
 
+    // A finger pressed on a screen that has gone since (the menu's start, held into play) slides the aim too.
+    private int adoptedFinger = -1;
+
     public bool isMoving => touchCount > 0;
 
     public bool moved => delta != Vector2.Zero;
@@ -94,6 +97,7 @@ public sealed class SlideArea : Graphic, IPointerDownHandler, IDragHandler, IPoi
 
     protected override void OnEnabled()
     {
+        adoptedFinger = -1;
         touchCount = 0;
         untaken = Vector2.Zero;
     }
@@ -107,6 +111,7 @@ public sealed class SlideArea : Graphic, IPointerDownHandler, IDragHandler, IPoi
 
     protected override void OnFrame()
     {
+        FollowHeldFinger();
         var horizontal = Input.GetAxisRaw("Horizontal");
         var vertical = Input.GetAxisRaw("Vertical");
         axisHeld = horizontal != 0f || (vertical != 0f && !horizontalOnly);
@@ -128,8 +133,54 @@ public sealed class SlideArea : Graphic, IPointerDownHandler, IDragHandler, IPoi
         untaken += delta;
     }
 
+    /// <summary>
+    /// A finger already down whose press belongs to a screen that has gone (the tap on start, held
+    /// on into the level) counts as touching this surface, and its movement slides, as a finger
+    /// that went down on the surface does.
+    /// </summary>
+    private void FollowHeldFinger()
+    {
+        if (adoptedFinger >= 0)
+        {
+            var still = Input.TouchCount == 1 && Input.GetTouch(0) is { } held && held.FingerId == adoptedFinger && held.Phase is TouchPhase.Moved or TouchPhase.Stationary;
+            if (!still)
+            {
+                adoptedFinger = -1;
+                touchCount = Math.Max(0, touchCount - 1);
+                pointerDelta = Vector2.Zero;
+                return;
+            }
+
+            var touch = Input.GetTouch(0);
+            if (touch.DeltaPosition != Vector2.Zero && Camera.Main is { } camera)
+            {
+                pointerDelta = PixelsToWorld(touch.DeltaPosition, Screen.Height, camera.OrthographicSize);
+            }
+
+            return;
+        }
+
+        if (touchCount > 0 || Input.TouchCount != 1 || GameManager.Instance is not { } manager || !Alive(manager) || manager.gameState is not (GameState.InGame or GameState.Finisher))
+        {
+            return;
+        }
+
+        var finger = Input.GetTouch(0);
+        if (finger.Phase is not (TouchPhase.Moved or TouchPhase.Stationary)
+            || EventSystem.Current?.GetPointer(finger.FingerId) is not { IsPressed: true } pointer
+            || pointer.PointerPress is { ActiveInHierarchy: true })
+        {
+            return;
+        }
+
+        adoptedFinger = finger.FingerId;
+        touchCount++;
+        pointerDelta = Vector2.Zero;
+    }
+
     protected override void OnAppPause(bool paused)
     {
+        adoptedFinger = -1;
         touchCount = 0;
         pointerDelta = Vector2.Zero;
         untaken = Vector2.Zero;

@@ -35,6 +35,26 @@ public sealed class HeldPressTests
         Assert.False(ToothBrush.Instance.m_isBrushing);
     }
 
+    [Fact]
+    public void The_finger_held_on_from_the_start_tap_slides_the_aim_in_the_finisher()
+    {
+        using var screens = new MainScreens(levelsDone: 1);
+        screens.Tap(MainScreens.ScreenMiddle);
+        screens.Host.Input.Press(MainScreens.ScreenMiddle);
+        Assert.True(screens.Host.RunUntil(() => screens.Manager.gameState == GameState.InGame, 240), "the level did not start");
+        screens.Host.Step(3);
+        Assert.True(Ombrel.InputControllers.InputManager.isTouching, "the held finger is not touching the slide surface");
+        _ = Ombrel.InputControllers.InputManager.TakeMoveDelta();
+
+        screens.Host.Input.MoveBy(new System.Numerics.Vector2(120f, 0f));
+        screens.Host.Step(2);
+        Assert.True(Ombrel.InputControllers.InputManager.TakeMoveDelta().X > 0f, "the held finger's slide did not move the aim");
+
+        screens.Host.Input.Release();
+        screens.Host.Step(2);
+        Assert.False(Ombrel.InputControllers.InputManager.isTouching);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
