@@ -317,6 +317,11 @@ public sealed class WinPopup : AClosablePopup
 
         ShowIcons(m_collectRvButton, true);
         ShowIcons(m_collectButton, true);
+        if (m_collectRvButton is { m_adButton: false } video)
+        {
+            video.m_adButton = true;
+            video.UpdateInteractableState();
+        }
         var ads = ApplicationManager.isAdsEnabled;
         m_collectRvButton?.SceneObject.SetActive(ads);
         m_collectGaugeRV?.SceneObject.SetActive(ads);
@@ -423,6 +428,14 @@ public sealed class WinPopup : AClosablePopup
         // Paid: the button says so and takes the player on, or the popup goes on by itself soon.
         button.Text = ContinueCaption;
         ShowIcons(button, false);
+
+        // The video is watched: its button now goes on, whether or not another video is ready.
+        if (button.m_adButton)
+        {
+            button.m_adButton = false;
+            button.UpdateInteractableState();
+        }
+
         button.ParticleSystem?.Stop();
         m_noThanksButton?.SceneObject.SetActive(false);
         continueButton = button;

@@ -167,6 +167,27 @@ public sealed class WinPopupTests
     }
 
     [Fact]
+    public void After_a_paid_video_the_button_reads_continue_and_enter_goes_on_even_with_no_next_video()
+    {
+        using var screens = WithVideo();
+        var win = Ready(screens, gems: 25);
+        win.OnCollectRV(RewardedVideoEvent.Failed);
+        win.OnCollectRV(RewardedVideoEvent.Rewarded);
+        // The watched video was the last one loaded: no other can be taken now.
+        win.m_collectRvButton!.m_isAdAvailable = false;
+        win.m_collectRvButton.UpdateInteractableState();
+        screens.Host.StepSeconds(0.4 + ApplicationManager.config.game.defaultCounterGainTimer);
+
+        Assert.Equal(WinPopup.ContinueCaption, win.m_collectRvButton.Text);
+        Assert.True(win.m_collectRvButton.Interactable, "the paid button is dimmed with no next video");
+        Assert.Same(win.m_collectRvButton, screens.Host.Engine.GetSystem<Engine.UI.EventSystem>().Focused);
+        screens.Host.Input.TapKey(Key.Enter);
+        screens.Host.Step(2);
+        Assert.False(win.CanClick);
+        Assert.True(screens.Host.RunUntil(() => !win.SceneObject.ActiveSelf, 240), "the popup did not go on");
+    }
+
+    [Fact]
     public void A_video_closed_early_leaves_the_popup_usable_and_pays_nothing_until_the_player_chooses()
     {
         using var screens = WithVideo();
