@@ -3,6 +3,7 @@ using Engine;
 using Engine.Rating;
 using Engine.UI;
 using Ombrel.Publisher;
+using Ombrel.Scene.MainScene;
 using Ombrel.Scene.MainScene.UI;
 using Ombrel.UI;
 
@@ -107,6 +108,25 @@ public sealed class LayoutTests
         Assert.True(screens.Host.RunUntil(() => screens.Ui.ActivePopup is LosePopup, 240));
         screens.Host.StepSeconds(1.5);
         var problems = ScreenLayout.Problems("lose popup", width, height, [screens.Lose.SceneObject], Bars(screens));
+        Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems));
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_rewarded_video_card_is_whole_at_every_shape(int width, int height)
+    {
+        using var screens = new MainScreens(levelsDone: 1, beforeStart: host =>
+        {
+            host.Engine.Screen.Width = width;
+            host.Engine.Screen.Height = height;
+            host.Engine.App.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        });
+        Assert.True(screens.Host.RunUntil(() => ApplicationManager.canWatchRewardedVideo, 1200), "no rewarded video was ever loaded");
+        Assert.True(screens.Ui.sceneManager is MainSceneManager scene && scene.ShowRewardedVideo(_ => { }, "layout"), "the video did not start");
+        screens.Host.StepSeconds(1);
+        var card = EngineObject.FindAnyOfType<RewardedVideoOverlay>();
+        Assert.NotNull(card);
+        var problems = ScreenLayout.Problems("rewarded video", width, height, [card!.SceneObject], []);
         Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems));
     }
 
