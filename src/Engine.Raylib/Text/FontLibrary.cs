@@ -20,7 +20,7 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
     private readonly TrueTypeFace? display;
     private readonly TrueTypeFace? cjk;
     private readonly TrueTypeFace? cjkBold;
-    private readonly Dictionary<(TrueTypeFace Face, int Pixels), GlyphAtlas> atlases = [];
+    private readonly Dictionary<(TrueTypeFace Face, int Pixels, int Outline), GlyphAtlas> atlases = [];
     private readonly List<GlyphAtlas> atlasList = [];
     private readonly DefaultFontGlyphs? builtIn;
     private readonly GlyphSheet sheet = new();
@@ -153,13 +153,13 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
         return face.AdvanceUnits(codepoint) * fontSize / face.UnitsPerEm;
     }
 
-    /// <summary>The atlas of a face at a pixel size (ascender to descender), made on first use.</summary>
-    public GlyphAtlas AtlasFor(TrueTypeFace face, int pixelHeight)
+    /// <summary>The atlas of a face at a pixel size (ascender to descender), its glyphs grown by <paramref name="outline"/> pixels, made on first use.</summary>
+    public GlyphAtlas AtlasFor(TrueTypeFace face, int pixelHeight, int outline = 0)
     {
-        if (!atlases.TryGetValue((face, pixelHeight), out var atlas))
+        if (!atlases.TryGetValue((face, pixelHeight, outline), out var atlas))
         {
-            atlas = new GlyphAtlas(face, pixelHeight, sheet);
-            atlases[(face, pixelHeight)] = atlas;
+            atlas = new GlyphAtlas(face, pixelHeight, sheet, outline);
+            atlases[(face, pixelHeight, outline)] = atlas;
             atlasList.Add(atlas);
         }
 

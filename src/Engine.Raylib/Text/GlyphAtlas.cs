@@ -13,6 +13,8 @@ internal readonly record struct GlyphPlacement(Rectangle Source, float OffsetX, 
 /// the shared glyph sheet (or a texture of its own when the sheet cannot take it). Glyphs are
 /// added on demand (the first time a text needs them) and the block is rebuilt once, before the
 /// next draw, so text is drawn 1:1 from glyphs rasterised at the size it appears on screen.
+/// An outline atlas holds the same glyphs grown by a few pixels all round (the letters' outline
+/// and drop shadow are drawn from it, under the letters).
 /// </summary>
 internal sealed unsafe class GlyphAtlas : IDisposable
 {
@@ -30,16 +32,18 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private readonly List<int> pending = [];
     private readonly Dictionary<int, int> slotOf = [];
     private readonly List<int> codepoints = [];
+    private readonly List<byte[]> grownCoverage = [];
     private GlyphPlacement[] placements = [];
     private Texture2D texture;
     private SheetBlock? block;
     private bool disposed;
 
-    public GlyphAtlas(TrueTypeFace face, int pixelHeight, GlyphSheet? sheet = null)
+    public GlyphAtlas(TrueTypeFace face, int pixelHeight, GlyphSheet? sheet = null, int outline = 0)
     {
         this.face = face;
         this.sheet = sheet;
         PixelHeight = pixelHeight;
+        Outline = Math.Max(0, outline);
 
         // raylib sizes a face by its ascender-to-descender height; glyph offsets come measured from
         // the top of that band, which sits this far above the baseline.
@@ -56,6 +60,9 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     public int PixelHeight { get; }
 
     public float PixelsPerUnit { get; }
+
+    /// <summary>How many pixels the glyphs are grown by all round (0 for the letters themselves).</summary>
+    public int Outline { get; }
 
     public int AscentPixels { get; }
 
@@ -129,6 +136,17 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         batches.Add((nint)glyphs);
         batchCounts.Add(wanted.Length);
         codepoints.AddRange(wanted);
+        if (Outline > 0)
+        {
+            for (var i = 0; i < wanted.Length; i++)
+            {
+                var image = glyphs[i].Image;
+                var coverage = image.Data != null && image.Format == PixelFormat.UncompressedGrayscale
+                    ? new ReadOnlySpan<byte>(image.Data, image.Width * image.Height)
+                    : [];
+                grownCoverage.Add(Grow(coverage, coverage.IsEmpty ? 0 : image.Width, coverage.IsEmpty ? 0 : image.Height, Outline));
+            }
+        }
         Repack();
     }
 
@@ -184,6 +202,16 @@ internal sealed unsafe class GlyphAtlas : IDisposable
                 }
             }
 
+            if (Outline > 0)
+            {
+                for (var i = 0; i < count; i++)
+                {
+                    var image = images[i];
+                    var empty = image.Data == null || image.Format != PixelFormat.UncompressedGrayscale;
+                    images[i] = new Image { Width = (empty ? 0 : image.Width) + (2 * Outline), Height = (empty ? 0 : image.Height) + (2 * Outline) };
+                }
+            }
+
             var area = 0L;
             var widest = 1;
             for (var i = 0; i < count; i++)
@@ -229,7 +257,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
                 {
                     var glyph = batch[i];
                     var (x, y) = spots[at];
-                    placements[at] = new GlyphPlacement(new Rectangle(x, y, glyph.Image.Width, glyph.Image.Height), glyph.OffsetX, glyph.OffsetY - AscentPixels);
+                    placements[at] = new GlyphPlacement(new Rectangle(x, y, images[at].Width, images[at].Height), glyph.OffsetX - Outline, glyph.OffsetY - AscentPixels - Outline);
                     slotOf[codepoints[at]] = at;
                 }
             }
@@ -330,6 +358,24 @@ internal sealed unsafe class GlyphAtlas : IDisposable
                 var image = batch[i].Image;
                 var source = placements[at].Source;
                 var (x, y) = ((int)source.X, (int)source.Y);
+                if (Outline > 0)
+                {
+                    var (w, h) = ((int)source.Width, (int)source.Height);
+                    if (x + w <= width && y + h <= height)
+                    {
+                        var coverage = grownCoverage[at];
+                        for (var row = 0; row < h; row++)
+                        {
+                            for (var column = 0; column < w; column++)
+                            {
+                                pixels[((((y + row) * width) + x + column) * 2) + 1] = coverage[(row * w) + column];
+                            }
+                        }
+                    }
+
+                    continue;
+                }
+
                 if (x + image.Width <= width && y + image.Height <= height && image.Format == PixelFormat.UncompressedGrayscale && image.Data != null)
                 {
                     var coverage = (byte*)image.Data;
@@ -343,6 +389,60 @@ internal sealed unsafe class GlyphAtlas : IDisposable
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// A glyph's coverage grown by <paramref name="radius"/> pixels all round (the image
+    /// <paramref name="radius"/> larger on each side): each pixel takes the most coverage within a
+    /// disc of that radius, softened over its last pixel so the outline's edge stays smooth.
+    /// </summary>
+    internal static byte[] Grow(ReadOnlySpan<byte> coverage, int width, int height, int radius)
+    {
+        var outWidth = width + (2 * radius);
+        var outHeight = height + (2 * radius);
+        var result = new byte[outWidth * outHeight];
+        if (width == 0 || height == 0)
+        {
+            return result;
+        }
+
+        // The disc's offsets with their weights, reach just over the radius for the soft edge.
+        var reach = radius + 1;
+        Span<(int Dx, int Dy, float Weight)> disc = stackalloc (int, int, float)[((2 * reach) + 1) * ((2 * reach) + 1)];
+        var taps = 0;
+        for (var dy = -reach; dy <= reach; dy++)
+        {
+            for (var dx = -reach; dx <= reach; dx++)
+            {
+                var weight = Math.Clamp(radius + 0.5f - MathF.Sqrt((dx * dx) + (dy * dy)), 0f, 1f);
+                if (weight > 0f)
+                {
+                    disc[taps++] = (dx, dy, weight);
+                }
+            }
+        }
+
+        for (var y = 0; y < outHeight; y++)
+        {
+            for (var x = 0; x < outWidth; x++)
+            {
+                var best = 0f;
+                for (var t = 0; t < taps && best < 255f; t++)
+                {
+                    var (dx, dy, weight) = disc[t];
+                    var sx = x - radius + dx;
+                    var sy = y - radius + dy;
+                    if ((uint)sx < (uint)width && (uint)sy < (uint)height)
+                    {
+                        best = MathF.Max(best, coverage[(sy * width) + sx] * weight);
+                    }
+                }
+
+                result[(y * outWidth) + x] = (byte)MathF.Round(best);
+            }
+        }
+
+        return result;
     }
 
     /// <summary>Shelf packing in the given order; returns the height used.</summary>

@@ -7,12 +7,27 @@ namespace Engine.Raylib.Ui;
 /// <summary>
 /// Sets a text's laid-out lines in glyphs: each character from the face that has it (the Latin
 /// face, else the CJK fallback), rasterised at the size it covers on screen and placed on the
-/// pixel grid when the text is not rotated, so labels stay crisp.
+/// pixel grid when the text is not rotated, so labels stay crisp. A text's drop shadow and
+/// outline are the same glyphs grown a few pixels (an atlas of their own), drawn under the
+/// letters from the one glyph sheet, so they cost no extra draw.
 /// </summary>
 internal sealed class TextDrawer(FontLibrary fonts)
 {
     /// <summary>Asks the atlases for every glyph the text shows (before <see cref="FontLibrary.BuildPending"/>).</summary>
-    public void RequestGlyphs(Engine.UI.Text text, float pixelsPerUnit) => Walk(text, pixelsPerUnit, null);
+    public void RequestGlyphs(Engine.UI.Text text, float pixelsPerUnit) => Walk(text, pixelsPerUnit, null, null);
+
+    /// <summary>The outline's reach in atlas pixels: at least one when the text has an outline or a shadow.</summary>
+    internal static int OutlinePixels(Engine.UI.Text text, float pixelsPerUnit)
+    {
+        if (!text.HasOutline && !text.HasShadow)
+        {
+            return 0;
+        }
+
+        return Math.Clamp((int)MathF.Round(text.OutlineWidth * pixelsPerUnit), 1, MaxOutlinePixels);
+    }
+
+    private const int MaxOutlinePixels = 12;
 
     /// <summary>
     /// Draws the text's glyphs where they are on screen now. Which glyphs and where they sit in the
@@ -31,17 +46,35 @@ internal sealed class TextDrawer(FontLibrary fonts)
         if (set.Key != key)
         {
             set.Glyphs.Clear();
-            Walk(text, pixelsPerUnit, set.Glyphs);
+            set.Outlines.Clear();
+            Walk(text, pixelsPerUnit, set.Glyphs, set.Outlines);
             set.Key = key;
         }
 
         var toScreen = text.Transform.LocalToWorld;
         var upright = MathF.Abs(toScreen.M12) < 1e-5f && MathF.Abs(toScreen.M21) < 1e-5f;
-        var glyphs = set.Glyphs;
+        if (text.HasShadow)
+        {
+            var shadow = text.ShadowColor;
+            var under = set.Outlines.Count > 0 ? set.Outlines : set.Glyphs;
+            Emit(under, text.ShadowOffset, toScreen, upright, shadow.WithAlpha(shadow.A * color.A), batch);
+        }
+
+        if (text.HasOutline)
+        {
+            var outline = text.OutlineColor;
+            Emit(set.Outlines, Vector2.Zero, toScreen, upright, outline.WithAlpha(outline.A * color.A), batch);
+        }
+
+        Emit(set.Glyphs, Vector2.Zero, toScreen, upright, color, batch);
+    }
+
+    private static void Emit(List<SetGlyph> glyphs, Vector2 offset, in Matrix4x4 toScreen, bool upright, Color color, UiBatch batch)
+    {
         for (var i = 0; i < glyphs.Count; i++)
         {
             var glyph = glyphs[i];
-            Emit(glyph.Texture, glyph.Placement, glyph.Left, glyph.Top, glyph.UnitsPerPixel, toScreen, upright, color, batch);
+            Emit(glyph.Texture, glyph.Placement, glyph.Left + offset.X, glyph.Top + offset.Y, glyph.UnitsPerPixel, toScreen, upright, color, batch);
         }
     }
 
@@ -49,8 +82,9 @@ internal sealed class TextDrawer(FontLibrary fonts)
         Math.Max(1, (int)MathF.Round(emPixels * (face.Ascender - face.Descender) / face.UnitsPerEm));
 
     /// <summary>Asks for the text's glyphs (<paramref name="into"/> null) or lists them, placed in the text's space.</summary>
-    private void Walk(Engine.UI.Text text, float pixelsPerUnit, List<SetGlyph>? into)
+    private void Walk(Engine.UI.Text text, float pixelsPerUnit, List<SetGlyph>? into, List<SetGlyph>? outlines)
     {
+        var outline = OutlinePixels(text, pixelsPerUnit);
         var layout = text.Layout;
         var lineCount = text.VisibleLineCount;
         if (lineCount == 0)
@@ -99,7 +133,11 @@ internal sealed class TextDrawer(FontLibrary fonts)
                     }
                     else if (fonts.FaceFor(font, codepoint) is { } face)
                     {
-                        Glyph(face, codepoint, pen, baseline, size, pixelsPerUnit, into);
+                        Glyph(face, codepoint, pen, baseline, size, pixelsPerUnit, 0, into);
+                        if (outline > 0)
+                        {
+                            Glyph(face, codepoint, pen, baseline, size, pixelsPerUnit, outline, outlines);
+                        }
                     }
                 }
 
@@ -108,9 +146,9 @@ internal sealed class TextDrawer(FontLibrary fonts)
         }
     }
 
-    private void Glyph(TrueTypeFace face, int codepoint, float pen, float baseline, float size, float pixelsPerUnit, List<SetGlyph>? into)
+    private void Glyph(TrueTypeFace face, int codepoint, float pen, float baseline, float size, float pixelsPerUnit, int outline, List<SetGlyph>? into)
     {
-        var atlas = fonts.AtlasFor(face, PixelHeight(face, size * pixelsPerUnit));
+        var atlas = fonts.AtlasFor(face, PixelHeight(face, size * pixelsPerUnit), outline);
         if (into is null)
         {
             atlas.Request(codepoint);
@@ -193,4 +231,7 @@ internal sealed class SetGlyphs
     public (int Version, UiRect Rect, float Scale, int Atlases, IFontMetrics? Metrics) Key { get; set; } = (-1, default, 0f, -1, null);
 
     public List<SetGlyph> Glyphs { get; } = [];
+
+    /// <summary>The same glyphs grown for the outline and shadow (empty when the text has neither).</summary>
+    public List<SetGlyph> Outlines { get; } = [];
 }

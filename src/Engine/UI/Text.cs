@@ -5,7 +5,9 @@ namespace Engine.UI;
 /// <summary>
 /// A text label: a string in a font at a size, aligned in its rectangle (nine positions),
 /// wrapped to the rectangle's width unless <see cref="Wrap"/> is off, optionally shrunk or grown
-/// to fit (<see cref="AutoSize"/>). Measured through <see cref="UiFonts.Metrics"/>.
+/// to fit (<see cref="AutoSize"/>). Measured through <see cref="UiFonts.Metrics"/>. A label that
+/// sits on the scene can carry an outline round its letters and a drop shadow under them, both
+/// fading with the text.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -24,6 +26,10 @@ public sealed class Text : Graphic
     private int layoutVersion = -1;
     private UiRect layoutRect;
     private IFontMetrics? layoutMetrics;
+    private float outlineWidth;
+    private Color outlineColor = Color.Black;
+    private Vector2 shadowOffset;
+    private Color shadowColor = Color.Clear;
 
     /// <summary>The string shown (never null).</summary>
     public string Value
@@ -141,6 +147,67 @@ public sealed class Text : Graphic
             MarkChanged();
         }
     }
+
+    /// <summary>How far the outline reaches out from the letters, in UI units (0: none).</summary>
+    public float OutlineWidth
+    {
+        get => outlineWidth;
+        set
+        {
+            var width = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+            if (width != outlineWidth)
+            {
+                outlineWidth = width;
+                MarkChanged();
+            }
+        }
+    }
+
+    public Color OutlineColor
+    {
+        get => outlineColor;
+        set
+        {
+            if (!outlineColor.Equals(value))
+            {
+                outlineColor = value;
+                MarkChanged();
+            }
+        }
+    }
+
+    /// <summary>Where the drop shadow sits against the letters, in UI units (y up); it is the outlined letters' shape.</summary>
+    public Vector2 ShadowOffset
+    {
+        get => shadowOffset;
+        set
+        {
+            if (shadowOffset != value)
+            {
+                shadowOffset = value;
+                MarkChanged();
+            }
+        }
+    }
+
+    /// <summary>The drop shadow's colour; a clear colour draws none.</summary>
+    public Color ShadowColor
+    {
+        get => shadowColor;
+        set
+        {
+            if (!shadowColor.Equals(value))
+            {
+                shadowColor = value;
+                MarkChanged();
+            }
+        }
+    }
+
+    /// <summary>Whether anything is drawn round or under the letters.</summary>
+    public bool HasOutline => outlineWidth > 0f && outlineColor.A > 0f;
+
+    public bool HasShadow => shadowColor.A > 0f && shadowOffset != Vector2.Zero;
 
     /// <summary>The lines as drawn in the current rectangle.</summary>
     public TextLayout Layout

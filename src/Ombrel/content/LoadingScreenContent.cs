@@ -34,7 +34,7 @@ internal static class LoadingScreenContent
         follow.m_front = front;
         follow.m_group = group;
         Brush(logo);
-        Label("Title", logo, Centre(0f, -170f, 860f, 170f), "Brushline", 130f, Ink);
+        Label("Title", logo, Centre(0f, -170f, 860f, 170f), "Brushline", 130f, Purple);
         Plain("Tagline", logo, Centre(0f, -300f, 800f, 70f), "Brush every smile clean!", 50f, Purple);
         Plain("Version", logo, Centre(0f, -385f, 800f, 44f), MenuScreen.VersionText(App.Version), 30f, Ink.WithAlpha(0.55f));
         var bar = StartupBar(root);

@@ -24,7 +24,8 @@ internal static class MenuScreen
     public static MainPanel Build(SceneObject parent)
     {
         var root = Fill("Main Panel", parent);
-        var backdrop = Cover("Backdrop", root, Color.FromHex("#2A1747").WithAlpha(0.38f), false);
+        // No dim over the track: the outlined words read on the scene as it is.
+        var backdrop = Cover("Backdrop", root, Color.Clear, false);
 
         // The whole screen starts the level; the pieces drawn over it do not catch the pointer.
         var hit = Cover("StartButton", root, Color.Clear, true);
@@ -41,7 +42,7 @@ internal static class MenuScreen
         var top = Node("Title", titleBlock, new RectTransform());
         ((RectTransform)top.Transform).FillParent();
         Label("Name", top, Centre(0f, 40f, 1000f, 200f), "Brushline", 168f, Color.White);
-        Label("Tagline", top, Centre(0f, -100f, 1000f, 80f), "Brush every smile clean!", 52f, Color.FromHex("#FFE98A"));
+        Label("Tagline", top, Centre(0f, -100f, 1000f, 80f), "Brush every smile clean!", 52f, Color.FromHex("#FFE03A"));
         LoopingMotion.Pulse(top.Transform, 0.03f, 2.4f);
 
         var badge = PillBox("Level Badge", root, At(new Vector2(0.5f, 1f), new Vector2(0f, -720f), new Vector2(380f, 120f)));
@@ -54,7 +55,7 @@ internal static class MenuScreen
         // The pastes' marks, as on the pickups and the gauge: round for people, a diamond for zombies.
         Hint(howTo, 0f, "White paste for people", Palette.PasteWhite, Sprite.Circle());
         Hint(howTo, -95f, "Green paste for zombies", Palette.PileGreen, Sprite.Polygon(4));
-        Label("Tongues", howTo, Centre(0f, -210f, 900f, 70f), "Lift when a tongue sticks out!", 46f, Color.FromHex("#FFD3DE"));
+        Label("Tongues", howTo, Centre(0f, -210f, 900f, 70f), "Lift when a tongue sticks out!", 46f, Color.FromHex("#FF8FB8"));
         UiScaleFitting.Block(howTo, safeBottom: UiScaleFitting.AboveBanner, maxScale: 1.25f);
 
         // The build's version, small in the corner above the banner (what a bug report quotes).

@@ -5,17 +5,17 @@ namespace Ombrel.Content;
 /// <summary>The colours of the game's toy-like look, in one place so the pieces agree.</summary>
 internal static class Palette
 {
-    public static readonly Color Sky = Color.FromHex("#BFE6FF");
-    public static readonly Color Fog = Color.FromHex("#D9EEFF");
+    public static readonly Color Sky = Color.FromHex("#86D0FF");
+    public static readonly Color Fog = Color.FromHex("#B4E2FF");
     public static readonly Color Ambient = Color.FromHex("#7C7896");
     public static readonly Color Sun = Color.FromHex("#FFF4E0");
 
-    /// <summary>A pale blue track: far from the zombies' sage green and the humans' skins alike.</summary>
-    public static readonly Color TrackLight = Color.FromHex("#CFE6FF");
-    public static readonly Color TrackDark = Color.FromHex("#B4D5FA");
+    /// <summary>A saturated azure track in two shades: far from the zombies' sage green and the humans' skins alike.</summary>
+    public static readonly Color TrackLight = Color.FromHex("#5CC4FF");
+    public static readonly Color TrackDark = Color.FromHex("#3AA6F2");
     public static readonly Color Rail = Color.FromHex("#FFFFFF");
-    public static readonly Color RailStripe = Color.FromHex("#FF9EC4");
-    public static readonly Color Ground = Color.FromHex("#E6C9F2");
+    public static readonly Color RailStripe = Color.FromHex("#FF4F9A");
+    public static readonly Color Ground = Color.FromHex("#C996FF");
     public static readonly Color Pedestal = Color.FromHex("#FFD6E8");
 
     public static readonly Color Mouth = Color.FromHex("#7A1E34");

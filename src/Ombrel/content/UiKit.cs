@@ -17,7 +17,10 @@ internal static class UiKit
     public static readonly Font Bold = Font.DisplayFace;
 
     public static readonly Color Ink = Color.FromHex("#3B2463");
-    public static readonly Color Shadow = Color.FromHex("#2A1747").WithAlpha(0.55f);
+    public static readonly Color Shadow = Color.FromHex("#160A2E").WithAlpha(0.5f);
+
+    /// <summary>The ink round every label on the scene and round the HUD's pills.</summary>
+    public static readonly Color Outline = Color.FromHex("#231046");
     public static readonly Color Card = Color.FromHex("#FFFFFF");
     public static readonly Color CardEdge = Color.FromHex("#E4D6FF");
     public static readonly Color Veil = Color.FromHex("#1B1030").WithAlpha(0.62f);
@@ -29,7 +32,8 @@ internal static class UiKit
     public static readonly Color RedLip = Color.FromHex("#C93552");
     public static readonly Color Orange = Color.FromHex("#FF9F45");
     public static readonly Color OrangeLip = Color.FromHex("#D06A17");
-    public static readonly Color Pill = Color.FromHex("#2A1747").WithAlpha(0.55f);
+    public static readonly Color Pill = Color.FromHex("#4A2A92");
+    public static readonly Color PillShine = Color.FromHex("#6B48C0");
     public static readonly Color Gold = Color.FromHex("#FFD23F");
     public static readonly Color GoldEdge = Color.FromHex("#C98A00");
     public static readonly Color HardGem = Color.FromHex("#C77DFF");
@@ -75,17 +79,27 @@ internal static class UiKit
         return image;
     }
 
-    /// <summary>A bold label with a soft drop shadow that follows its words and its fading.</summary>
-    public static Text Label(string name, SceneObject parent, RectTransform rect, string value, float size, Color color, TextAlignment alignment = TextAlignment.MiddleCenter)
+    /// <summary>A bold label for the scene: a dark outline round its letters and a drop shadow under them, fading with it.</summary>
+    public static Text Label(string name, SceneObject parent, RectTransform rect, string value, float size, Color color, TextAlignment alignment = TextAlignment.MiddleCenter) =>
+        Label(name, parent, rect, value, size, color, Outline, alignment);
+
+    /// <summary>A label outlined in <paramref name="outline"/> (a button's caption in its lip colour).</summary>
+    public static Text Label(string name, SceneObject parent, RectTransform rect, string value, float size, Color color, Color outline, TextAlignment alignment = TextAlignment.MiddleCenter)
     {
         var holder = new SceneObject(name, rect, parent);
-        var shadow = Text(holder, "Shadow", value, size, Shadow, alignment);
-        ((RectTransform)shadow.Transform).AnchoredPosition = new Vector2(0f, -size * 0.08f);
         var main = Text(holder, "Text", value, size, color, alignment);
-        var follow = shadow.SceneObject.AddComponent<TextShadow>();
-        follow.m_source = main;
-        follow.m_alpha = Shadow.A;
+        Outlined(main, outline);
         return main;
+    }
+
+    /// <summary>Gives a text the skin's outline and drop shadow, in proportion to its size.</summary>
+    public static void Outlined(Text text, Color outline)
+    {
+        var size = text.FontSize;
+        text.OutlineColor = outline;
+        text.OutlineWidth = MathF.Max(3f, size * 0.075f);
+        text.ShadowColor = Shadow;
+        text.ShadowOffset = new Vector2(0f, -MathF.Max(4f, size * 0.09f));
     }
 
     /// <summary>A plain label without shadow (small print on a white card).</summary>
@@ -118,7 +132,7 @@ internal static class UiKit
         ((RectTransform)faceImage.Transform).OffsetMin = new Vector2(0f, 8f);
         var shine = Box("Shine", faceImage.SceneObject, At(new Vector2(0.5f, 1f), new Vector2(0f, -rect.SizeDelta.Y * 0.2f), new Vector2(rect.SizeDelta.X - 40f, rect.SizeDelta.Y * 0.22f)), Sprite.RoundedBox(radius * 0.4f), Color.White.WithAlpha(0.28f));
         shine.RaycastTarget = false;
-        var labels = Label("Caption", body, Centre(0f, 6f, rect.SizeDelta.X - 30f, rect.SizeDelta.Y), caption, fontSize, Color.White);
+        var labels = Label("Caption", body, Centre(0f, 6f, rect.SizeDelta.X - 30f, rect.SizeDelta.Y), caption, fontSize, Color.White, lip);
 
         var button = Pressable(root, body, labels);
         var veil = Cover("Unavailable", body, Color.FromHex("#3A3A4A").WithAlpha(0.55f), false);
@@ -203,11 +217,14 @@ internal static class UiKit
         return hand;
     }
 
-    /// <summary>A dark rounded pill behind HUD figures, readable over any scenery.</summary>
+    /// <summary>An opaque violet pill with an ink outline and a lighter top band behind HUD figures, readable over any scenery.</summary>
     public static SceneObject PillBox(string name, SceneObject parent, RectTransform rect)
     {
         var pill = Node(name, parent, rect);
-        Cover("Back", pill, Pill, false).Sprite = Sprite.RoundedBox(rect.SizeDelta.Y * 0.5f);
+        var radius = rect.SizeDelta.Y * 0.5f;
+        Cover("Back", pill, Pill, false).Sprite = Sprite.RoundedBox(radius).WithOutline(8f, Outline);
+        var shine = Box("Shine", pill, At(new Vector2(0.5f, 1f), new Vector2(0f, -rect.SizeDelta.Y * 0.27f), new Vector2(rect.SizeDelta.X - rect.SizeDelta.Y, rect.SizeDelta.Y * 0.2f)), Sprite.RoundedBox(rect.SizeDelta.Y * 0.1f), PillShine);
+        shine.RaycastTarget = false;
         return pill;
     }
 

@@ -30,7 +30,7 @@ public sealed class GameConfigTests
         Assert.Empty(host.Log.AtLeast(LogLevel.Warning));
         Assert.True(config.application.enableAds);
         Assert.Equal(60f, config.ads.delayFirstInterstitial);
-        Assert.Equal(0.78f, config.game.dirtyColor.G);
+        Assert.Equal(0.85f, config.game.dirtyColor.G);
     }
 
     [Fact]
