@@ -156,36 +156,67 @@ internal static class Effects
         return fx;
     }
 
-    /// <summary>The won level's confetti, made in front of the camera: it rains colour and then removes itself, at the latest with its level.</summary>
+    /// <summary>
+    /// The won level's confetti, made in front of the camera and in its view from the first frame:
+    /// two cannons just below the picture's lower corners blast paper up and across the clean
+    /// smile, and a light rain falls from the top; it plays out and removes itself, at the latest
+    /// with its level.
+    /// </summary>
     public static SceneObject Confetti()
     {
         var root = new SceneObject("Confetti");
         root.AddComponent<EndsWithLevel>();
-        root.Transform.LocalPosition = new Vector3(0f, 3.2f, 6f);
-        for (var i = 0; i < 3; i++)
+        root.Transform.LocalPosition = new Vector3(0f, 0f, 5f);
+        for (var side = 0; side < 2; side++)
         {
-            var fx = Make(root.Transform, "Confetti " + i, Vector3.Zero, new Vector3(-90f, 0f, 0f));
-            fx.PlayOnAwake = true;
-            fx.Looping = false;
-            fx.Duration = 0.6f;
-            fx.RateOverTime = 0f;
-            fx.SetBursts(new ParticleBurst(0f, 45), new ParticleBurst(0.3f, 25));
-            fx.Shape = ParticleShape.Box;
-            fx.BoxSize = new Vector3(5f, 1f, 0.5f);
-            fx.StartSpeed = new ValueRange(1.5f, 4f);
-            fx.StartSize = new ValueRange(0.22f, 0.36f);
-            fx.StartLifetime = new ValueRange(2.2f, 3.2f);
-            fx.StartRotation = new ValueRange(0f, 360f);
-            fx.AngularVelocity = new ValueRange(-400f, 400f);
-            fx.StartColor = new ColorRange(Palette.Confetti[i * 2], Palette.Confetti[(i * 2) + 1]);
-            fx.GravityModifier = 0.35f;
-            fx.Drag = 0.8f;
-            fx.Material = ConfettiMaterial;
+            var sign = side == 0 ? -1f : 1f;
+            var cannon = Make(root.Transform, "Confetti Cannon " + side, new Vector3(sign * 1.7f, -2.9f, 0f), null);
+            cannon.Transform.LocalRotation = Aim(new Vector3(-sign * 0.38f, 1f, -0.12f));
+            Paper(cannon, Palette.Confetti[side * 2], Palette.Confetti[(side * 2) + 1]);
+            cannon.SetBursts(new ParticleBurst(0f, 55), new ParticleBurst(0.22f, 30));
+            cannon.Shape = ParticleShape.Cone;
+            cannon.ConeAngle = 16f;
+            cannon.ShapeRadius = 0.15f;
+            cannon.StartSpeed = new ValueRange(7f, 11f);
+            cannon.GravityModifier = 0.9f;
+            cannon.Drag = 1.6f;
         }
 
-        // The three systems end at different times; the whole effect goes when the last has played out.
+        var rain = Make(root.Transform, "Confetti Rain", new Vector3(0f, 2.9f, 0.5f), new Vector3(90f, 0f, 0f));
+        Paper(rain, Palette.Confetti[4], Palette.Confetti[5]);
+        rain.SetBursts(new ParticleBurst(0f, 40), new ParticleBurst(0.3f, 25));
+        rain.Shape = ParticleShape.Box;
+        rain.BoxSize = new Vector3(6f, 1f, 0.5f);
+        rain.StartSpeed = new ValueRange(0.3f, 1.2f);
+        rain.GravityModifier = 0.25f;
+        rain.Drag = 0.8f;
+
+        // The systems end at different times; the whole effect goes when the last has played out.
         root.AddComponent<RemoveWhenParticlesEnd>();
         return root;
+    }
+
+    private static void Paper(ParticleSystem fx, Color first, Color second)
+    {
+        fx.PlayOnAwake = true;
+        fx.Looping = false;
+        fx.Duration = 0.6f;
+        fx.RateOverTime = 0f;
+        fx.StartSize = new ValueRange(0.16f, 0.28f);
+        fx.StartLifetime = new ValueRange(2.2f, 3f);
+        fx.StartRotation = new ValueRange(0f, 360f);
+        fx.AngularVelocity = new ValueRange(-420f, 420f);
+        fx.StartColor = new ColorRange(first, second);
+        fx.Material = ConfettiMaterial;
+    }
+
+    /// <summary>The turn that points an emitter's +Z along <paramref name="direction"/>.</summary>
+    private static Quaternion Aim(Vector3 direction)
+    {
+        var to = Vector3.Normalize(direction);
+        var axis = Vector3.Cross(Vector3.UnitZ, to);
+        var angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitZ, to), -1f, 1f));
+        return axis.LengthSquared() < 1e-8f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle);
     }
 
     /// <summary>Gold coins thrown up in front of the camera; the effects manager sets the bursts.</summary>

@@ -6,7 +6,7 @@ using static Ombrel.Content.UiKit;
 
 namespace Ombrel.Content;
 
-/// <summary>The money bar at the top of every screen: coins on the left, the purple gems on the right, each in a pill that pulses while it counts.</summary>
+/// <summary>The money bar at the top of every screen: coins on the left, the purple gems on the right, each in a pill that pulses while it counts; coins won fly into it.</summary>
 internal static class MoneyBarScreen
 {
     public static MoneyTopCanvas Build(SceneObject parent)
@@ -27,6 +27,18 @@ internal static class MoneyBarScreen
         var star = Node("Star", root, At(new Vector2(0.5f, 1f), new Vector2(0f, 200f), new Vector2(200f, 104f)));
         PillBox("Back", star, Centre(0f, 0f, 200f, 104f));
         Star("Star Icon", star, Centre(-50f, 0f, 84f, 84f), Gold, GoldEdge);
+
+        // Over everything else of the bar (and every popup under it): the coins that fly in.
+        var flight = Fill("Coin Flight", root).AddComponent<CoinFlight>();
+        var flying = new Image[14];
+        for (var i = 0; i < flying.Length; i++)
+        {
+            flying[i] = Coin("Flying Coin", flight.SceneObject, Centre(0f, 0f, 84f, 84f));
+        }
+
+        flight.m_coins = flying;
+        flight.m_target = (RectTransform)coinIcon.Transform;
+        flight.m_counter = (RectTransform)coins.Transform;
 
         var canvas = root.AddComponent<MoneyTopCanvas>();
         canvas.m_visible = true;

@@ -31,7 +31,7 @@ internal static class WinPopupScreen
     public static WinPopup Build(SceneObject parent)
     {
         var root = Fill("Win Popup", parent);
-        var card = PopupFrame(root, 920f, 1260f, "LEVEL CLEAR!", Green, GreenLip, veilAlpha: 0.75f);
+        var card = PopupFrame(root, 920f, 1260f, "LEVEL CLEAR!", Green, GreenLip, veilAlpha: 0.45f);
 
         var stars = Node("Stars", card, Centre(0f, 420f, 760f, 260f));
         var starTransforms = new Transform[3];
@@ -93,7 +93,22 @@ internal static class WinPopupScreen
         popup.m_starSound = chime;
         popup.m_starsRuleText = starsRule;
         popup.m_noVideoText = noVideoText;
+        Shower(root);
         return popup;
+    }
+
+    /// <summary>Confetti in front of the card, over everything of the popup.</summary>
+    private static void Shower(SceneObject root)
+    {
+        var shower = Fill("Confetti", root).AddComponent<ConfettiShower>();
+        var pieces = new Image[48];
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            var size = i % 3 == 0 ? new Vector2(34f, 34f) : new Vector2(58f, 26f);
+            pieces[i] = Box("Paper", shower.SceneObject, Centre(0f, 0f, size.X, size.Y), Sprite.RoundedBox(5f), Palette.Confetti[i % Palette.Confetti.Length]);
+        }
+
+        shower.m_pieces = pieces;
     }
 
     private static RewardGaugeMultiplier BuildGauge(SceneObject card, out CanvasGroup[] innerVeils, out Text noVideoText)
