@@ -89,6 +89,7 @@ public static class HeadTemplates
         var reactions = root.AddComponent<ReactionDisplay>();
         reactions.m_happy = element.m_EmojiHappy;
         reactions.m_sad = element.m_emojiPuke;
+        reactions.m_body = model.Transform;
         return root;
     }
 
@@ -147,14 +148,20 @@ public static class HeadTemplates
         LoopingMotion.Pulse(sign.Transform, 0.18f, 0.5f);
     }
 
-    /// <summary>The long tongue over the track, wagging: a trigger tagged "Obstacle" that a lowered brush cannot pass.</summary>
+    /// <summary>
+    /// The long tongue over the track, wagging: a trigger tagged "Obstacle" that a lowered brush
+    /// cannot pass. The flesh is a child of its own (the poke and the catch), so its acting never
+    /// moves the trigger.
+    /// </summary>
     private static BoxCollider TongueOut(Transform model)
     {
         var tongue = new SceneObject(TongueOutName, model.SceneObject) { Tag = ToothBrush.ObstacleTag, Layer = GameLayers.Obstacles };
         tongue.Transform.LocalPosition = MouthSculpt.TongueRoot;
-        var renderer = tongue.AddComponent<MeshRenderer>();
+        var flesh = new SceneObject("Flesh", tongue);
+        var renderer = flesh.AddComponent<MeshRenderer>();
         renderer.Mesh = MouthSculpt.TongueOut;
         renderer.SharedMaterial = ContentMaterials.Glossy;
+        flesh.AddComponent<TonguePoke>();
         var trigger = tongue.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Center = MouthSculpt.TongueTriggerCenter;

@@ -48,8 +48,8 @@ internal static class Palette
     public static readonly Color Coin = Color.FromHex("#FFC928");
 
     /// <summary>Sad tints multiply the skin: a human turns queasy green, a zombie pale and blue.</summary>
-    public static readonly Color HumanSad = new(0.70f, 0.92f, 0.66f);
-    public static readonly Color ZombieSad = new(0.86f, 0.9f, 1.25f);
+    public static readonly Color HumanSad = new(0.56f, 0.86f, 0.46f);
+    public static readonly Color ZombieSad = new(0.74f, 0.84f, 1.45f);
 
     public static readonly Color[] Confetti =
     [

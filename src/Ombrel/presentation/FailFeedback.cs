@@ -9,15 +9,19 @@ using Engine.UI;
 namespace Ombrel;
 
 /// <summary>
-/// Makes a lost level land: at the failure the game freezes for a blink (hit-stop), a bonk sounds,
-/// the screen flashes red and a big cross pops up, then the camera shakes as the game runs on and
-/// the cross fades before the lose popup comes. Looks and sound only; the failure itself is the game
+/// Makes a lost level land: at the failure the game holds still while the tongue catches the
+/// brush, then a bonk sounds, the screen flashes red and a big cross pops up for a blink more
+/// (hit-stop), then the camera shakes as the game runs on and the cross fades before the lose
+/// popup comes. Looks and sound only; the failure itself is the game
 /// manager's. With the player's reduce-motion option there is no flash and no shake: a red frame
 /// round the screen's edges fades in and out instead, slowly enough not to flash.
 /// </summary>
 public sealed class FailFeedback : Behaviour
 {
     public const float HitStopSeconds = 0.16f;
+
+    /// <summary>Real seconds the game holds still at the contact, before the cross: the tongue catching the brush.</summary>
+    public const float CatchSeconds = 0.3f;
     public const float FlashAlpha = 0.5f;
     public const float FlashFadeSeconds = 0.45f;
     public const float ShakeSeconds = 0.45f;
@@ -61,6 +65,14 @@ public sealed class FailFeedback : Behaviour
 
     private IEnumerator Play()
     {
+        // Hit-stop: the moment of contact holds still, first for the catch, then a blink under the cross.
+        if (Time.TimeScale > 0f)
+        {
+            timeStopped = true;
+            Time.TimeScale = 0f;
+        }
+
+        yield return Wait.RealSeconds(CatchSeconds);
         if (m_audio is not null && m_failClip is not null)
         {
             m_audio.PlayOneShot(m_failClip);
@@ -86,13 +98,6 @@ public sealed class FailFeedback : Behaviour
             m_cross.Transform.LocalScale = new Vector3(0.4f);
             m_cross.SceneObject.SetActive(true);
             m_cross.Transform.ScaleTo(1f, 0.22f).SetEase(Ease.OutBack).SetUnscaled();
-        }
-
-        // Hit-stop: the moment of contact holds still for a blink.
-        if (Time.TimeScale > 0f)
-        {
-            timeStopped = true;
-            Time.TimeScale = 0f;
         }
 
         yield return Wait.RealSeconds(HitStopSeconds);

@@ -30,8 +30,8 @@ public sealed class GamePanel : AUIPanel
     public CurrencyCounter? m_gemCurrencyCunter;
 
     /// <summary>Real seconds between a level's end and its popup, so the fail or the win is seen first.</summary>
-    public const float LosePopupDelaySeconds = 0.9f;
-    public const float WinPopupDelaySeconds = 0.8f;
+    public const float LosePopupDelaySeconds = 1.2f;
+    public const float WinPopupDelaySeconds = 0.9f;
 
     /// <summary>The first level's "hold to brush" hint, gone at the first touch.</summary>
     public SceneObject? m_holdHint;

@@ -13,7 +13,7 @@ namespace Ombrel.Tests.Presentation;
 public sealed class GameFeelTests
 {
     [Fact]
-    public void A_lost_level_holds_still_for_a_blink_flashes_red_shows_the_cross_and_bonks_then_clears_them()
+    public void A_lost_level_holds_still_for_the_catch_then_flashes_red_shows_the_cross_and_bonks_then_clears_them()
     {
         using var track = new TrackHost();
         track.Start(Level(Track(""), speed: 4f, brushStartZ: 3f), startGameOnLoad: true);
@@ -22,6 +22,10 @@ public sealed class GameFeelTests
 
         track.RunUntil(() => track.Manager.gameState == GameState.EndGame, 1, "the wall did not stop the brush");
         track.Host.Step();
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(feedback.m_cross!.SceneObject.ActiveSelf);
+
+        track.Host.StepSeconds(FailFeedback.CatchSeconds);
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(feedback.m_flash!.SceneObject.ActiveSelf);
         Assert.True(feedback.m_cross!.SceneObject.ActiveSelf);
