@@ -45,14 +45,17 @@ internal static class HudScreen
         UiScaleFitting.Block(bottom, safeBottom: UiScaleFitting.AboveBanner);
         var gauge = PillBox("Toothpaste", bottom, Centre(0f, 0f, 860f, 120f));
         var tube = Node("Tube", gauge, Centre(-360f, 0f, 100f, 100f));
-        Box("Body", tube, Centre(0f, -4f, 62f, 84f), Sprite.RoundedBox(16f).WithOutline(5f, Ink), Palette.PasteBlue);
-        Box("Cap", tube, Centre(0f, 46f, 34f, 22f), Sprite.RoundedBox(6f).WithOutline(4f, Ink), Color.White);
-        Box("Stripe", tube, Centre(0f, -4f, 62f, 18f), Sprite.Box(), Palette.PasteStripe);
+        // A toothpaste tube lying toward the bar: crimped end, fat body with the stripe, neck and cap.
+        Box("Crimp", tube, Centre(-38f, 0f, 16f, 64f), Sprite.RoundedBox(4f).WithOutline(4f, Ink), Color.White);
+        Box("Body", tube, Centre(-4f, 0f, 62f, 54f), Sprite.RoundedBox(20f).WithOutline(5f, Ink), Color.White);
+        Box("Stripe", tube, Centre(-4f, 0f, 52f, 16f), Sprite.Box(), Palette.PasteBlue);
+        Box("Neck", tube, Centre(30f, 0f, 16f, 30f), Sprite.RoundedBox(4f).WithOutline(4f, Ink), Color.White);
+        Box("Cap", tube, Centre(44f, 0f, 18f, 26f), Sprite.RoundedBox(5f).WithOutline(4f, Ink), Palette.PasteBlue);
 
         // Which paste is carried is told by a shape as well as by the gauge's colour: round for the
         // humans' paste, a diamond for the zombies', the same marks as on the pickups.
-        var humanMark = Box("Human Paste Mark", tube, Centre(0f, -4f, 40f, 40f), Sprite.Circle().WithOutline(5f, Color.White), Palette.Pupil);
-        var zombieMark = Box("Zombie Paste Mark", tube, Centre(0f, -4f, 46f, 46f), Sprite.Polygon(4).WithOutline(5f, Color.White), Palette.Pupil);
+        var humanMark = Box("Human Paste Mark", tube, Centre(-4f, 0f, 36f, 36f), Sprite.Circle().WithOutline(5f, Color.White), Palette.Pupil);
+        var zombieMark = Box("Zombie Paste Mark", tube, Centre(-4f, 0f, 42f, 42f), Sprite.Polygon(4).WithOutline(5f, Color.White), Palette.Pupil);
         zombieMark.SceneObject.SetActive(false);
         Box("Track", gauge, Centre(55f, 0f, 680f, 58f), Sprite.RoundedBox(29f), Color.FromHex("#1B1030").WithAlpha(0.65f));
         var fill = Box("Fill", gauge, Centre(55f, 0f, 672f, 50f), Sprite.RoundedBox(25f), Color.White);

@@ -98,6 +98,7 @@ internal static class MainSceneLayout
         failCanvas.SortingOrder = MainSceneUi.SortingOrder - 5;
         FailFeedback(failCanvas);
         GemFlights(canvas);
+        PasteFlights(canvas);
         var fade = new SceneObject("Fade", new RectTransform(), canvas.SceneObject).AddComponent<Image>();
         ((RectTransform)fade.Transform).FillParent();
         fade.RaycastTarget = false;
@@ -130,6 +131,20 @@ internal static class MainSceneLayout
         }
 
         layer.AddComponent<GemFlight>().m_gems = gems;
+    }
+
+    /// <summary>Paste blobs that fly from a pickup into the HUD's gauge.</summary>
+    private static void PasteFlights(Canvas canvas)
+    {
+        var layer = new SceneObject("Paste Flights", new RectTransform(), canvas.SceneObject);
+        ((RectTransform)layer.Transform).FillParent();
+        var blobs = new Image[8];
+        for (var i = 0; i < blobs.Length; i++)
+        {
+            blobs[i] = UiKit.Box("Flying Paste " + i, layer, UiKit.Centre(0f, 0f, 64f, 64f), Sprite.Circle().WithOutline(6f, UiKit.Outline), Palette.PasteWhite);
+        }
+
+        layer.AddComponent<PasteFlight>().m_blobs = blobs;
     }
 
     /// <summary>The red flash and the cross of a lost level, under the screens, with the bonk.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Rendering;
 
@@ -5,7 +6,8 @@ namespace Ombrel.Content;
 
 /// <summary>
 /// The pop of a pickup: the moment its trigger switches off (the brush took the paste) it bursts
-/// into bubbles and sparkles and plays its pop. Looks and sound only; the refill is the pickup's.
+/// into bubbles and sparkles, plays its pop, and its paste flies into the HUD's gauge. Looks and
+/// sound only; the refill is the pickup's.
 /// </summary>
 internal sealed class PickupPop : Behaviour
 {
@@ -31,5 +33,9 @@ internal sealed class PickupPop : Behaviour
         popped = true;
         m_burst?.Play();
         SoundBoard.Play(GameSounds.Pop);
+        if (FindAnyOfType<PasteFlight>() is { } flight && Alive(flight))
+        {
+            flight.Launch(m_pickup.Transform.Position + new Vector3(0f, 0.4f, 0f), m_pickup.m_isWhiteToothPaste);
+        }
     }
 }
