@@ -39,8 +39,11 @@ public static class HeadTemplates
         ball.Center = new Vector3(0f, CenterFromRoot.Y + Radius - BrushingRadius, 0f);
         TrackDressing.Shadow(root.Transform, new Vector3(0f, FloorY + 0.02f, 0f), 1.25f);
 
-        var model = new SceneObject(ModelName, root);
-        model.Transform.LocalPosition = new Vector3(0f, FloorY, 0f);
+        // The body, at the head's foot on the track, acts out the reactions (a squash, a shake); the
+        // model inside it is the head's own, which the head's happy stretch and sad tilt move.
+        var body = new SceneObject("Body", root);
+        body.Transform.LocalPosition = new Vector3(0f, FloorY, 0f);
+        var model = new SceneObject(ModelName, body);
         var character = model.AddComponent<CharacterModel>();
         character.m_headSkinMeshRend = Renderer<SkinnedMeshRenderer>(model.Transform, "Skin", ContentMaterials.Lit);
         character.m_headSkinMeshRend.SharedMesh = HeadSculpt.Skin(look);
@@ -89,7 +92,7 @@ public static class HeadTemplates
         var reactions = root.AddComponent<ReactionDisplay>();
         reactions.m_happy = element.m_EmojiHappy;
         reactions.m_sad = element.m_emojiPuke;
-        reactions.m_body = model.Transform;
+        reactions.m_body = body.Transform;
         return root;
     }
 
