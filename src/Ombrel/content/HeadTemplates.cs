@@ -67,6 +67,11 @@ public static class HeadTemplates
         Distant(tongueIn, MouthSculpt.MidTongueIn, MouthSculpt.FarTongueIn);
         character.m_tongueIn = tongueIn.SceneObject;
         character.m_dirtyMouthElements = [.. MouthSculpt.DirtSpots.Select((spot, i) => Dirt(mouth.Transform, spot, i, look))];
+        var foam = Renderer<MeshRenderer>(mouth.Transform, "Foam", ContentMaterials.Lit);
+        foam.Mesh = FoamBuildUp.WhiteFoam;
+        var buildUp = root.AddComponent<FoamBuildUp>();
+        buildUp.m_element = element;
+        buildUp.m_foam = foam;
 
         var tongueOut = TongueOut(model.Transform);
         character.m_tongueOut = tongueOut.SceneObject;
