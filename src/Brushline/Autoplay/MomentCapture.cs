@@ -44,6 +44,7 @@ internal sealed class MomentCapture : IDisposable
         GameManager.OnLevelEnd += OnLevelEnd;
         GameManager.onStateChange += OnStateChange;
         Finisher.enableTutotFinisherAction += OnAimEnabled;
+        ApplicationManager.onCoinsChange += OnCoinsChange;
         Log.Info($"Capturing the run's key moments in {this.folder}");
     }
 
@@ -55,6 +56,7 @@ internal sealed class MomentCapture : IDisposable
         GameManager.OnLevelEnd -= OnLevelEnd;
         GameManager.onStateChange -= OnStateChange;
         Finisher.enableTutotFinisherAction -= OnAimEnabled;
+        ApplicationManager.onCoinsChange -= OnCoinsChange;
         Log.Info($"Captured {sequence} moments in {folder}");
     }
 
@@ -230,6 +232,16 @@ internal sealed class MomentCapture : IDisposable
         else if (state == GameState.InMenu)
         {
             Later("menu", 1.2d);
+        }
+    }
+
+    /// <summary>Coins paid (the win's reward, the offline earnings) flying into the counter as it counts up.</summary>
+    private void OnCoinsChange(ulong before, ulong after)
+    {
+        if (after > before)
+        {
+            Later("coins-in", 0.3d);
+            Later("coins-in", 0.75d);
         }
     }
 
