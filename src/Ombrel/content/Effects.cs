@@ -175,7 +175,7 @@ internal static class Effects
             Paper(cannon, Palette.Confetti[side * 2], Palette.Confetti[(side * 2) + 1]);
             cannon.SetBursts(new ParticleBurst(0f, 55), new ParticleBurst(0.22f, 30));
             cannon.Shape = ParticleShape.Cone;
-            cannon.ConeAngle = 16f;
+            cannon.ConeAngle = 24f;
             cannon.ShapeRadius = 0.15f;
             cannon.StartSpeed = new ValueRange(7f, 11f);
             cannon.GravityModifier = 0.9f;

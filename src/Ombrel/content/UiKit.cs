@@ -223,7 +223,10 @@ internal static class UiKit
         var pill = Node(name, parent, rect);
         var radius = rect.SizeDelta.Y * 0.5f;
         Cover("Back", pill, Pill, false).Sprite = Sprite.RoundedBox(radius).WithOutline(8f, Outline);
-        var shine = Box("Shine", pill, At(new Vector2(0.5f, 1f), new Vector2(0f, -rect.SizeDelta.Y * 0.27f), new Vector2(rect.SizeDelta.X - rect.SizeDelta.Y, rect.SizeDelta.Y * 0.2f)), Sprite.RoundedBox(rect.SizeDelta.Y * 0.1f), PillShine);
+        // A thin band under the top edge, clear of the words however tall the pill.
+        var shineHeight = MathF.Min(rect.SizeDelta.Y * 0.18f, 20f);
+        var shineWidth = rect.SizeDelta.X - MathF.Min(rect.SizeDelta.Y, 140f);
+        var shine = Box("Shine", pill, At(new Vector2(0.5f, 1f), new Vector2(0f, -(14f + (shineHeight * 0.5f))), new Vector2(shineWidth, shineHeight)), Sprite.RoundedBox(shineHeight * 0.5f), PillShine);
         shine.RaycastTarget = false;
         return pill;
     }
