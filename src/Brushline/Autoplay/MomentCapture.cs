@@ -30,6 +30,7 @@ internal sealed class MomentCapture : IDisposable
     private bool consentSeen;
     private bool bannerSeen;
     private bool adUp;
+    private bool coinsUnderAd;
     private int brushingFrames;
     private int levelsSeen;
     private int frames;
@@ -106,6 +107,11 @@ internal sealed class MomentCapture : IDisposable
         {
             Later("ad-closed", 0.2d);
             Later("ad-closed", 0.9d);
+            if (coinsUnderAd)
+            {
+                coinsUnderAd = false;
+                CoinsIn();
+            }
         }
 
         adUp = up;
@@ -238,11 +244,25 @@ internal sealed class MomentCapture : IDisposable
     /// <summary>Coins paid (the win's reward, the offline earnings) flying into the counter as it counts up.</summary>
     private void OnCoinsChange(ulong before, ulong after)
     {
-        if (after > before)
+        if (after <= before)
         {
-            Later("coins-in", 0.3d);
-            Later("coins-in", 0.75d);
+            return;
         }
+
+        // Coins paid while an ad covers the screen fly once it has gone.
+        if (KestrovaMediation.IsShowingFullScreenAd)
+        {
+            coinsUnderAd = true;
+            return;
+        }
+
+        CoinsIn();
+    }
+
+    private void CoinsIn()
+    {
+        Later("coins-in", 0.3d);
+        Later("coins-in", 0.75d);
     }
 
     private void OnAimEnabled()
