@@ -217,7 +217,7 @@ internal static class ScreenLayout
 
         foreach (var text in root.GetComponentsInChildren<Text>(false))
         {
-            if (!text.IsActiveAndEnabled || text.GetComponent<TextShadow>() is not null || text.Value.Trim().Length == 0 || text.EffectiveAlpha < 0.05f)
+            if (!text.IsActiveAndEnabled || text.Value.Trim().Length == 0 || text.EffectiveAlpha < 0.05f)
             {
                 continue;
             }
