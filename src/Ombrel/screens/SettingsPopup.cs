@@ -191,7 +191,7 @@ public sealed class SettingsPopup : AClosablePopup
             Say(result.Accepted
                 ? $"{ActionName(target.m_action)}: {InputBindings.KeyName(key)}"
                 : result.HeldBy is { } owner
-                    ? $"{InputBindings.KeyName(key)} is already {ActionName(owner)}: not changed"
+                    ? $"{InputBindings.KeyName(key)} is already the {ActionName(owner)} key: not changed"
                     : $"{InputBindings.KeyName(key)} cannot be used: not changed");
             ApplicationManager.SaveGameDatas();
         }

@@ -88,7 +88,7 @@ public sealed class SettingsScreenTests
         screens.Host.Input.TapKey(Key.Left);
         screens.Host.Step(2);
         Assert.Null(popup.WaitingFor);
-        Assert.Contains("already Aim left", popup.Message, StringComparison.Ordinal);
+        Assert.Contains("already the Aim left key", popup.Message, StringComparison.Ordinal);
         Assert.Equal([Key.Space], Input.Bindings.KeysOf(InputAction.Brush));
 
         screens.Tap(brush.m_button!);
