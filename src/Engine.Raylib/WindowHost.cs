@@ -84,7 +84,7 @@ public sealed class WindowHost : IDisposable
         });
         Engine.InputSource = new RaylibInput(keys);
         Engine.App.Multisampling = Msaa;
-        Engine.App.EdgeSmoothing = options.EdgeSmoothing ?? (Msaa == 0 && options.Msaa is null);
+        Engine.App.EdgeSmoothing = options.EdgeSmoothing == true && Msaa == 0;
 
         UpdateScreen();
         uncapped = options.Uncapped;
@@ -233,8 +233,11 @@ public sealed class WindowHost : IDisposable
         }
 
         var asked = options.Msaa is not null || options.EdgeSmoothing is not null;
-        var why = asked ? "as asked" : renderer is not null && GraphicsRenderer.IsSoftware(renderer) ? "software renderer; --aa msaa forces 4x MSAA" : "default";
-        var smoothing = options.EdgeSmoothing ?? (samples == 0 && options.Msaa is null);
+        // Edge smoothing is a full-screen pass after the scene: on a software renderer the pass makes
+        // the driver finish the scene before it can go on, which cost about as much as 4x MSAA
+        // (a scene frame 1.5-2x), so neither is on by default there.
+        var why = asked ? "as asked" : renderer is not null && GraphicsRenderer.IsSoftware(renderer) ? "software renderer; --aa post or --aa msaa turn it on" : "default";
+        var smoothing = options.EdgeSmoothing == true && samples == 0;
         var mode = samples > 0 ? $"{samples}x MSAA" : smoothing ? "by edge smoothing after drawing" : "off";
         Log.Info($"Anti-aliasing {mode} ({why}); GL renderer: {renderer ?? "unknown"}");
         return samples;
