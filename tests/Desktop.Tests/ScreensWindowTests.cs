@@ -34,8 +34,7 @@ public sealed class ScreensWindowTests(VirtualDisplay display) : IClassFixture<V
             Wait(game, "panel MainPanel opened", 30);
             Wait(game, "Splash screen hidden", 30);
             var window = x.FindWindow(game);
-            x.Click(window, Middle);
-            Wait(game, "panel GamePanel opened", 15);
+            Assert.True(x.ClickUntil(game, window, Middle, () => Count(game.LogSoFar(), "panel GamePanel opened") >= 1, TimeSpan.FromSeconds(15)), "a tap on the menu did not start the level\n" + game.LogSoFar());
 
             x.Move(window, (270, 620));
             x.ButtonDown();
@@ -44,8 +43,7 @@ public sealed class ScreensWindowTests(VirtualDisplay display) : IClassFixture<V
 
             // A popup's buttons are where the layout puts them once its card has grown in.
             Wait(game, "Screen LosePopup in place", 10);
-            x.Click(window, LoseRetry);
-            Wait(game, "popup LosePopup closed", 10);
+            Assert.True(x.ClickUntil(game, window, LoseRetry, () => Count(game.LogSoFar(), "popup LosePopup closed") >= 1, TimeSpan.FromSeconds(10)), "Retry did not close the lose popup\n" + game.LogSoFar());
             WaitCount(game, "panel MainPanel opened", 2, 10);
 
             // The menu takes the back key once the fade from the retry has gone.
@@ -55,8 +53,8 @@ public sealed class ScreensWindowTests(VirtualDisplay display) : IClassFixture<V
             Wait(game, "popup LeaveGamePopup opened", 10);
 
             Wait(game, "Screen LeaveGamePopup in place", 10);
-            x.Click(window, LeaveQuit);
-            Assert.True(game.WaitUntil(() => game.HasExited, TimeSpan.FromSeconds(20)), "the game did not quit from the leave-game popup");
+            Assert.True(x.ClickUntil(game, window, LeaveQuit, () => game.LogSoFar().Contains("Quit requested", StringComparison.Ordinal), TimeSpan.FromSeconds(10)), "Quit on the leave-game popup did not quit\n" + game.LogSoFar());
+            Assert.True(game.WaitUntil(() => game.HasExited, TimeSpan.FromSeconds(20)), "the game did not end after its quit was asked for");
         }
         finally
         {

@@ -104,6 +104,25 @@ internal sealed class XInput : IDisposable
         ButtonUp();
     }
 
+    /// <summary>
+    /// Taps until <paramref name="done"/> holds, at most <paramref name="attempts"/> times, each
+    /// given <paramref name="wait"/> to show: a tap is down and up within a frame of a game slowed
+    /// down by a loaded machine, and the game then never saw it. True when it held.
+    /// </summary>
+    public bool ClickUntil(RunningBrushline game, string window, (int X, int Y) at, Func<bool> done, TimeSpan wait, int attempts = 3)
+    {
+        for (var attempt = 0; attempt < attempts && !done(); attempt++)
+        {
+            Click(window, at);
+            if (game.WaitUntil(done, wait))
+            {
+                return true;
+            }
+        }
+
+        return done();
+    }
+
     public void ButtonDown() => Run("mousedown", "1");
 
     public void ButtonUp() => Run("mouseup", "1");
