@@ -120,4 +120,48 @@ public sealed class UiFillTests
         Assert.Equal(new UiRect(40f, 32f, 160f, 296f), along);
         Assert.False(ScreenCover.TryInside(new UiRect(0f, 0f, 80f, 80f), toScreen, 40f, 0f, out _, out _));
     }
+
+    public static TheoryData<string, UiRect, UiRect[], bool> Cuts => new()
+    {
+        { "no hole touches it", new UiRect(0f, 0f, 100f, 50f), [new UiRect(200f, 0f, 10f, 10f)], false },
+        { "a hole in the middle leaves a frame", new UiRect(0f, 0f, 100f, 50f), [new UiRect(20f, 10f, 60f, 30f)], true },
+        { "a hole over one side", new UiRect(0f, 0f, 100f, 50f), [new UiRect(-10f, -10f, 40f, 100f)], true },
+        { "a hole over all of it", new UiRect(0f, 0f, 100f, 50f), [new UiRect(-1f, -1f, 102f, 52f)], true },
+        { "crossed holes of a rounded panel", new UiRect(-5f, -5f, 110f, 70f), [new UiRect(0f, 10f, 100f, 40f), new UiRect(10f, 0f, 80f, 60f)], true },
+        {
+            // Buttons within a panel, listed before it (the topmost first): the panel's hole holds them.
+            "a panel with buttons on it", new UiRect(0f, 0f, 540f, 960f),
+            [.. Enumerable.Range(0, 12).Select(i => new UiRect(120f + (i % 2 * 160f), 300f + (i / 2 * 60f), 140f, 40f)), new UiRect(45f, 200f, 450f, 560f)],
+            true
+        },
+        {
+            // Holes scattered over it like a chequer board would cut it into too many pieces: drawn whole.
+            "too many pieces", new UiRect(0f, 0f, 540f, 960f),
+            [.. Enumerable.Range(0, 40).Select(i => new UiRect(10f + (i % 8 * 65f), 10f + (i / 8 * 190f), 30f, 30f))],
+            false
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cuts))]
+    public void A_quad_under_opaque_boxes_is_drawn_as_the_pieces_they_leave_each_pixel_once(string what, UiRect rect, UiRect[] holes, bool cut)
+    {
+        var pieces = new List<UiRect>();
+        Assert.True(RectCut.Cut(rect, holes, pieces, []) == cut, what);
+        Assert.True(pieces.Count <= RectCut.MaxPieces, what);
+
+        // Every pixel centre of the rectangle is drawn exactly once, unless a hole hides it.
+        for (var y = rect.YMin + 0.5f; y < rect.YMax; y += 1f)
+        {
+            for (var x = rect.XMin + 0.5f; x < rect.XMax; x += 1f)
+            {
+                var p = new Vector2(x, y);
+                var drawn = pieces.Count(piece => piece.Contains(p));
+                var hidden = holes.Any(hole => hole.Contains(p));
+                Assert.True(drawn == (cut && hidden ? 0 : 1), $"{what}: ({x}, {y}) drawn {drawn} times, hidden {hidden}");
+            }
+        }
+
+        Assert.All(pieces, piece => Assert.True(piece.Width > 0f && piece.Height > 0f && piece.XMin >= rect.XMin && piece.XMax <= rect.XMax && piece.YMin >= rect.YMin && piece.YMax <= rect.YMax, what));
+    }
 }

@@ -9,12 +9,16 @@ namespace Engine.Raylib.Ui;
 /// Draws the canvases over the 3D image: canvases in their draw order, graphics in hierarchy
 /// order, each with its effective colour (canvas groups included). Image and raw-image geometry
 /// comes from the UI toolkit and is rebuilt only when the graphic or its rectangle changes.
+/// What an opaque box drawn later paints over wholly is cut out of the quads under it, and under
+/// the start-up cover what lies beneath is drawn once (again only when it changes), not every frame.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
     private const int SweepInterval = 300;
     private const float MinOccluderPixels = 128f * 128f;
     private const int MaxOccluders = 16;
+    private const float MinHolePixels = 24f * 24f;
+    private const int MaxHoles = 32;
 
     private readonly UiBatch batch = new();
     private readonly FontLibrary fonts;
@@ -23,11 +27,21 @@ internal sealed class UiRenderer : IDisposable
     private readonly Dictionary<Graphic, GraphicMesh> meshes = [];
     private readonly List<Graphic> stale = [];
     private readonly List<UiRect> occluders = [];
+    private readonly List<UiRect> holes = [];
+    private readonly List<int> holesAbove = [];
+    private readonly List<UiRect> pieces = [];
+    private readonly List<UiRect> scratch = [];
+    private int drawIndex;
+    private int holeCount;
     private int frame;
     private bool prepared;
     private int coverCanvas;
     private int coverGraphic;
     private int lastCover = -1;
+    private int underCanvas;
+    private int underGraphic;
+    private long drawnUnder = -1;
+    private bool skippedUnder;
 
     public UiRenderer(FontLibrary fonts, TextureCache textures)
     {
@@ -58,6 +72,7 @@ internal sealed class UiRenderer : IDisposable
     {
         frame++;
         prepared = true;
+        skippedUnder = false;
         coverCanvas = 0;
         coverGraphic = 0;
         var canvases = engine.FindSystem<EventSystem>() is { } events ? events.Registry : null;
@@ -81,7 +96,37 @@ internal sealed class UiRenderer : IDisposable
         canvases.Prepare();
         var covered = FindCover(canvases.DrawOrder, 0, width, height, coverAllowed, drawUnderCover);
         lastCover = covered ? coverCanvas : -1;
+        if (!covered && CoveredByOccluder && drawUnderCover)
+        {
+            // Under the start-up cover what lies beneath is drawn once, unseen, so its first
+            // frame in view compiles nothing; again only when it changes (a popup opens).
+            var under = GraphicsUnder(canvases.DrawOrder, underCanvas, underGraphic);
+            if (under == drawnUnder)
+            {
+                (coverCanvas, coverGraphic) = (underCanvas, underGraphic);
+                skippedUnder = true;
+            }
+
+            drawnUnder = under;
+        }
+        else if (!CoveredByOccluder)
+        {
+            drawnUnder = -1;
+        }
+
         return covered;
+    }
+
+    /// <summary>How many graphics are drawn before graphic <paramref name="graphic"/> of canvas <paramref name="canvas"/>, with the number of canvases.</summary>
+    private static long GraphicsUnder(IReadOnlyList<Canvas> order, int canvas, int graphic)
+    {
+        long count = graphic;
+        for (var c = 0; c < canvas; c++)
+        {
+            count += order[c].Graphics.Count;
+        }
+
+        return (count << 16) | (uint)canvas;
     }
 
     /// <summary>Looks down the canvases from the top to <paramref name="lowest"/> for a graphic that hides the screen, keeping occluders on the way.</summary>
@@ -108,9 +153,13 @@ internal sealed class UiRenderer : IDisposable
                         return true;
                     }
 
-                    if (!CoveredByOccluder && !drawUnderCover)
+                    if (!CoveredByOccluder)
                     {
-                        (coverCanvas, coverGraphic) = (c, g);
+                        (underCanvas, underGraphic) = (c, g);
+                        if (!drawUnderCover)
+                        {
+                            (coverCanvas, coverGraphic) = (c, g);
+                        }
                     }
 
                     CoveredByOccluder = true;
@@ -155,11 +204,14 @@ internal sealed class UiRenderer : IDisposable
 
         // Glyphs first: every atlas that gains glyphs is rebuilt once, before anything is drawn.
         // Only what is drawn asks: text under a full-screen cover gets its glyphs when it shows.
-        for (var c = coverCanvas; c < canvases.Count; c++)
+        // Under the start-up cover the text beneath asks too, though it is not drawn: its glyphs
+        // are ready when the cover goes.
+        var (glyphCanvas, glyphGraphic) = skippedUnder ? (0, 0) : (coverCanvas, coverGraphic);
+        for (var c = glyphCanvas; c < canvases.Count; c++)
         {
             var scale = canvases[c].ScaleFactor;
             var graphics = canvases[c].Graphics;
-            for (var g = c == coverCanvas ? coverGraphic : 0; g < graphics.Count; g++)
+            for (var g = c == glyphCanvas ? glyphGraphic : 0; g < graphics.Count; g++)
             {
                 if (graphics[g] is Engine.UI.Text label)
                 {
@@ -177,6 +229,8 @@ internal sealed class UiRenderer : IDisposable
 
         fonts.BuildPending();
 
+        FindHoles(canvases);
+        drawIndex = 0;
         batch.Begin(Math.Max(1, engine.Screen.Width), Math.Max(1, engine.Screen.Height));
         for (var c = coverCanvas; c < canvases.Count; c++)
         {
@@ -184,12 +238,46 @@ internal sealed class UiRenderer : IDisposable
             var graphics = canvases[c].Graphics;
             for (var g = c == coverCanvas ? coverGraphic : 0; g < graphics.Count; g++)
             {
+                holeCount = holesAbove[holesAbove.Count - 1 - drawIndex++];
                 DrawGraphic(graphics[g], scale);
             }
         }
 
         batch.End();
         SweepDeadGraphics();
+    }
+
+    /// <summary>
+    /// The opaque insides of what is drawn, from the top down: each graphic is drawn less the
+    /// holes of those over it (<see cref="holesAbove"/>, in reverse drawing order).
+    /// </summary>
+    private void FindHoles(IReadOnlyList<Canvas> canvases)
+    {
+        holes.Clear();
+        holesAbove.Clear();
+        for (var c = canvases.Count - 1; c >= coverCanvas; c--)
+        {
+            var graphics = canvases[c].Graphics;
+            for (var g = graphics.Count - 1; g >= (c == coverCanvas ? coverGraphic : 0); g--)
+            {
+                holesAbove.Add(holes.Count);
+                if (graphics[g] is Image image && TryInside(image, out var across, out var along))
+                {
+                    AddHole(across);
+                    AddHole(along);
+                }
+            }
+        }
+    }
+
+    /// <summary>A quarter pixel in from where the box is wholly its own colour, so rounding never uncovers a pixel.</summary>
+    private void AddHole(UiRect rect)
+    {
+        const float Margin = 0.25f;
+        if (rect.Width * rect.Height >= MinHolePixels && holes.Count < MaxHoles)
+        {
+            holes.Add(new UiRect(rect.XMin + Margin, rect.YMin + Margin, rect.Width - (2f * Margin), rect.Height - (2f * Margin)));
+        }
     }
 
     public void Dispose()
@@ -242,7 +330,60 @@ internal sealed class UiRenderer : IDisposable
             batch.UseTexture(textures.Resolve(sprite?.Texture).Id);
         }
 
+        if (holeCount > 0 && PlainQuad(mesh.Triangles, image.Transform.LocalToWorld, out var box))
+        {
+            EmitCut(box, box, image.Transform.LocalToWorld, color);
+            return;
+        }
+
         Emit(mesh.Triangles, image.Transform.LocalToWorld, color);
+    }
+
+    /// <summary>True when the geometry is one upright quad over <paramref name="box"/> (local units) with texture coordinates 0..1 over it.</summary>
+    private static bool PlainQuad(List<UiVertex> triangles, in Matrix4x4 toScreen, out UiRect box)
+    {
+        box = default;
+        if (triangles.Count != 6 || triangles[0].Uv != Vector2.Zero || triangles[2].Uv != Vector2.One
+            || toScreen.M12 != 0f || toScreen.M21 != 0f || !(toScreen.M11 > 0f) || !(toScreen.M22 > 0f))
+        {
+            return false;
+        }
+
+        var min = triangles[0].Position;
+        var max = triangles[2].Position;
+        box = new UiRect(min, max - min);
+        return max.X > min.X && max.Y > min.Y;
+    }
+
+    /// <summary>
+    /// <paramref name="rect"/> of <paramref name="box"/> (local units, upright) drawn less the
+    /// opaque holes over it: what they paint over is never seen.
+    /// </summary>
+    private void EmitCut(UiRect rect, UiRect box, in Matrix4x4 toScreen, Color color)
+    {
+        if (holeCount == 0 || toScreen.M12 != 0f || toScreen.M21 != 0f || !(toScreen.M11 > 0f) || !(toScreen.M22 > 0f))
+        {
+            EmitRect(rect, box, toScreen, color);
+            return;
+        }
+
+        var low = Screen(rect.Min, toScreen);
+        var high = Screen(rect.Max, toScreen);
+        if (!RectCut.Cut(UiRect.FromMinMax(low, high), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(holes)[..holeCount], pieces, scratch))
+        {
+            EmitRect(rect, box, toScreen, color);
+            return;
+        }
+
+        foreach (var piece in pieces)
+        {
+            // Back to local units; the rectangle's own edges are kept exactly.
+            var x0 = piece.XMin <= low.X ? rect.XMin : (piece.XMin - toScreen.M41) / toScreen.M11;
+            var x1 = piece.XMax >= high.X ? rect.XMax : (piece.XMax - toScreen.M41) / toScreen.M11;
+            var y0 = piece.YMin <= low.Y ? rect.YMin : (piece.YMin - toScreen.M42) / toScreen.M22;
+            var y1 = piece.YMax >= high.Y ? rect.YMax : (piece.YMax - toScreen.M42) / toScreen.M22;
+            EmitRect(new UiRect(x0, y0, x1 - x0, y1 - y0), box, toScreen, color);
+        }
     }
 
     /// <summary>Keeps a panel's inside as an occluder when it is large enough to be worth a depth fill.</summary>
@@ -359,7 +500,7 @@ internal sealed class UiRenderer : IDisposable
             {
                 if (RoundedBoxSplit.IsInside(i, j) == inside && split.TryCell(i, j, out var cell))
                 {
-                    EmitRect(cell, box, toScreen, color);
+                    EmitCut(cell, box, toScreen, color);
                 }
             }
         }
