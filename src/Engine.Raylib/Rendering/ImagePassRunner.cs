@@ -132,20 +132,7 @@ internal sealed class ImagePassRunner(ShaderLibrary shaders, MaterialBinder bind
             MaterialBinder.SetBatchTexture(shader, shader.DepthNormalsTexture, normals.ColorTexture);
         }
 
-        Rlgl.SetTexture(source.ColorTexture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.TexCoord2f(0f, 0f);
-        Rlgl.Vertex2f(0f, 0f);
-        Rlgl.TexCoord2f(1f, 0f);
-        Rlgl.Vertex2f(width, 0f);
-        Rlgl.TexCoord2f(1f, 1f);
-        Rlgl.Vertex2f(width, height);
-        Rlgl.TexCoord2f(0f, 1f);
-        Rlgl.Vertex2f(0f, height);
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
+        PixelSpace.DrawTexture(source.ColorTexture, width, height);
         RL.EndShaderMode();
         Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();

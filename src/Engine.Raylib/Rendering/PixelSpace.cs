@@ -13,4 +13,23 @@ internal static class PixelSpace
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
     }
+
+    /// <summary>Draws a texture over the whole target (after <see cref="Load"/>), its rows as GL stores them, and flushes.</summary>
+    public static void DrawTexture(uint texture, int width, int height)
+    {
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex2f(0f, 0f);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex2f(width, 0f);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex2f(width, height);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex2f(0f, height);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+    }
 }
