@@ -27,4 +27,12 @@ public sealed class LosePopup : AClosablePopup
         FXManager.onFadeInFinishedAction += OnFadeInRetry;
         effects.FadeIn();
     }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+
+        // Gone before the screen was covered: no retry when some later fade-in finishes.
+        FXManager.onFadeInFinishedAction -= OnFadeInRetry;
+    }
 }

@@ -281,6 +281,10 @@ public sealed class WinPopup : AClosablePopup
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
+
+        // A popup gone before the screen was covered (a scene change, the end of a test) must not
+        // load a level when some later fade-in finishes.
+        FXManager.onFadeInFinishedAction -= OnFadeInLaunchNextLevel;
         if (m_collectGaugeRV is not null)
         {
             m_collectGaugeRV.onMultiplierUpdateAction -= OnRVMultiplyIndexUpdate;

@@ -6,6 +6,26 @@ namespace Ombrel.Tests.Screens;
 public sealed class ScreenFlowTests
 {
     [Fact]
+    public void A_lose_popup_gone_before_the_screen_is_covered_leaves_no_retry_behind_for_a_later_fade_in()
+    {
+        using var screens = new MainScreens(levelsDone: 2);
+        screens.StartLevel();
+        var lose = screens.Ui.OpenPopup<LosePopup>();
+        screens.Host.Step(2);
+        lose.Close();
+        Assert.Contains(FadeInSubscribers(), d => ReferenceEquals(d.Target, lose));
+
+        // Destroyed mid-fade (a scene change, the end of a run): the class-wide event forgets it.
+        Engine.SceneObject.Destroy(lose.SceneObject);
+        screens.Host.Step();
+        Assert.DoesNotContain(FadeInSubscribers(), d => ReferenceEquals(d.Target, lose));
+    }
+
+    private static Delegate[] FadeInSubscribers() =>
+        (typeof(FXManager).GetField(nameof(FXManager.onFadeInFinishedAction), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+            .GetValue(null) as Action)?.GetInvocationList() ?? [];
+
+    [Fact]
     public void The_menu_opens_as_root_on_the_level_to_play_and_one_tap_starts_it_once()
     {
         using var screens = new MainScreens(levelsDone: 2);
