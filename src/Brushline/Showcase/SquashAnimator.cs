@@ -7,6 +7,7 @@ namespace Brushline.Showcase;
 public sealed class SquashAnimator : Behaviour
 {
     private SkinnedMeshRenderer? skin;
+    private float lastWeight = float.NaN;
 
     public float Speed { get; set; } = 3f;
 
@@ -19,7 +20,16 @@ public sealed class SquashAnimator : Behaviour
             return;
         }
 
+        // Eased by time, but never the same weight twice in a row: at the top of the breath two
+        // uncapped frames a fraction of a millisecond apart gave the same value, and the bench counts
+        // an upload for every frame of this blob.
         var weight = 50f + (50f * MathF.Sin(Time.TimeSinceStart * Speed));
+        if (weight == lastWeight)
+        {
+            weight += weight >= 50f ? -0.01f : 0.01f;
+        }
+
+        lastWeight = weight;
         skin.SetBlendShapeWeight(0, weight);
     }
 }
