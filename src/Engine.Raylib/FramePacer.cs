@@ -23,14 +23,17 @@ public sealed class FramePacer
     /// <summary>The refresh rate the window is capped at once vsync is found not to pace it; 0 while it does (or before the check).</summary>
     public int FallbackCap { get; private set; }
 
+    /// <summary>True until vsync has been found not to pace the window: frame lengths are still wanted.</summary>
+    public bool Watching => FallbackCap == 0;
+
     /// <summary>Frames per second seen over the watch that found vsync not pacing.</summary>
     public double ObservedRate { get; private set; }
 
     /// <summary>
-    /// The frame rate to hand to the window's own limiter: 0 for none. <paramref name="refreshRate"/>
-    /// is the monitor's (0 when unknown), <paramref name="targetFrameRate"/> the application's.
+    /// The frame rate to hand to the window's own limiter: 0 for none; <paramref name="targetFrameRate"/>
+    /// is the application's.
     /// </summary>
-    public int Cap(bool vsync, int targetFrameRate, int refreshRate)
+    public int Cap(bool vsync, int targetFrameRate)
     {
         if (!vsync)
         {
@@ -41,7 +44,7 @@ public sealed class FramePacer
     }
 
     /// <summary>
-    /// Takes the length of the frame just presented. Returns true once, on the frame that found vsync
+    /// Takes the length of the frame just presented; <paramref name="refreshRate"/> is the monitor's (0 when unknown). Returns true once, on the frame that found vsync
     /// not pacing the window (the cap is then <see cref="FallbackCap"/>).
     /// </summary>
     public bool Observe(double seconds, bool vsync, int targetFrameRate, int refreshRate)

@@ -335,7 +335,7 @@ public sealed class WindowHost : IDisposable
 
     private void WatchPacing()
     {
-        if (uncapped || Replay is not null)
+        if (uncapped || Replay is not null || !pacer.Watching)
         {
             return;
         }
@@ -380,7 +380,7 @@ public sealed class WindowHost : IDisposable
 
         // With vsync on, the refresh paces the frames (or, where it does not, the pacer's cap at the
         // refresh rate); otherwise the target frame rate does.
-        var fps = pacer.Cap(vsync > 0, Engine.App.TargetFrameRate, RefreshRate());
+        var fps = pacer.Cap(vsync > 0, Engine.App.TargetFrameRate);
         if (fps != appliedFps)
         {
             appliedFps = fps;

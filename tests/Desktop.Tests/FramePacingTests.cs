@@ -26,7 +26,7 @@ public sealed partial class FramePacingTests(VirtualDisplay display)
         }
 
         Assert.Equal(capped, found);
-        Assert.Equal(capped ? (refresh > 0 ? refresh : 60) : 0, pacer.Cap(vsync: true, 60, refresh));
+        Assert.Equal(capped ? (refresh > 0 ? refresh : 60) : 0, pacer.Cap(vsync: true, 60));
     }
 
     [Fact]
@@ -40,7 +40,7 @@ public sealed partial class FramePacingTests(VirtualDisplay display)
         }
 
         Assert.Equal(0, pacer.FallbackCap);
-        Assert.Equal(30, pacer.Cap(vsync: false, targetFrameRate: 30, refreshRate: 60));
+        Assert.Equal(30, pacer.Cap(vsync: false, targetFrameRate: 30));
     }
 
     [SkippableFact]
