@@ -25,6 +25,12 @@ public sealed partial class EventSystem
     /// <summary>True once the player moved the focus with a key, until that button goes away.</summary>
     public bool FocusMovedByPlayer => focusMovedByPlayer && Focused is not null;
 
+    /// <summary>
+    /// True while a screen takes the keys for itself (a key being captured for remapping): the
+    /// arrows, Tab, Enter and the key finger then neither move nor press the focus.
+    /// </summary>
+    public bool KeysCaptured { get; set; }
+
     /// <summary>Puts the focus on a button as if the player had moved it there (null clears it).</summary>
     public void SetFocus(Button? button)
     {
@@ -56,6 +62,10 @@ public sealed partial class EventSystem
         }
 
         focused = current;
+        if (KeysCaptured)
+        {
+            return;
+        }
 
         var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         if (input.GetKeyDown(Key.Tab))

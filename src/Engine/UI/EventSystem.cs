@@ -189,10 +189,11 @@ public sealed partial class EventSystem : IEngineSystem
                 data.Delta = Vector2.Zero;
                 data.Position = touch.Position;
                 Raycast(data);
-                if (IsKeyFinger(engine!.Input) && PressFocusedByKey())
+                if (IsKeyFinger(engine!.Input) && (KeysCaptured || PressFocusedByKey()))
                 {
                     // Space or a pad's A on a screen with a focused button presses that button,
-                    // wherever the mouse happens to be; the finger itself then presses nothing.
+                    // wherever the mouse happens to be; the finger itself then presses nothing (nor
+                    // while the keys are captured: the key is the capture's).
                     PressNothing(data);
                     break;
                 }

@@ -38,19 +38,33 @@ public sealed class SettingsPopup : AClosablePopup
     public PushButton? m_resetKeys;
     public Text? m_message;
 
-    private SettingKey? waiting;
     private int waitStartFrame = -1;
     private int waitEndFrame = -1;
     private Key lastTaken = Key.None;
+    private SettingKey? waitingKey;
 
     /// <summary>The key button waiting for a key, if any.</summary>
-    public SettingKey? WaitingFor => waiting;
+    public SettingKey? WaitingFor => Waiting;
+
+    /// <summary>While a key button waits, the keys are the wait's: an arrow pressed then is the key taken, not a move of the focus.</summary>
+    private SettingKey? Waiting
+    {
+        get => waitingKey;
+        set
+        {
+            waitingKey = value;
+            if (EventSystem.Current is { } events)
+            {
+                events.KeysCaptured = value is not null;
+            }
+        }
+    }
 
     /// <summary>The message line: a refused key, a done remap.</summary>
     public string Message => m_message?.Value ?? string.Empty;
 
     // While a key is awaited, Escape belongs to the wait, not to the popup.
-    public override bool IsClosable() => waiting is null && waitEndFrame != Time.FrameCount;
+    public override bool IsClosable() => Waiting is null && waitEndFrame != Time.FrameCount;
 
     private static GameDatas Datas => ApplicationManager.datas;
 
@@ -124,7 +138,7 @@ public sealed class SettingsPopup : AClosablePopup
     private void ShowPage(bool controls)
     {
         Log.Debug($"Settings page: {(controls ? "controls" : "general")}");
-        waiting = null;
+        Waiting = null;
         m_generalPage?.SetActive(!controls);
         m_controlsPage?.SetActive(controls);
         m_generalTab?.Show(!controls);
@@ -151,6 +165,12 @@ public sealed class SettingsPopup : AClosablePopup
         }
     }
 
+    protected override void OnDisabled()
+    {
+        Waiting = null;
+        base.OnDisabled();
+    }
+
     protected override void OnEnabled()
     {
         base.OnEnabled();
@@ -160,7 +180,7 @@ public sealed class SettingsPopup : AClosablePopup
 
     protected override void OnFrame()
     {
-        if (waiting is null || Time.FrameCount == waitStartFrame)
+        if (Waiting is null || Time.FrameCount == waitStartFrame)
         {
             // The window's size is the window's: it can change under the screen.
             if (m_windowSize is not null && Time.FrameCount % 30 == 0)
@@ -177,8 +197,8 @@ public sealed class SettingsPopup : AClosablePopup
             return;
         }
 
-        var target = waiting;
-        waiting = null;
+        var target = Waiting;
+        Waiting = null;
         waitEndFrame = Time.FrameCount;
         lastTaken = key;
         if (key == Key.Escape && target.m_action != InputAction.Back)
@@ -230,12 +250,12 @@ public sealed class SettingsPopup : AClosablePopup
     {
         // A press that ends a wait (Enter, Space on the focused button) must not start another, nor
         // the key just taken while it is still held (now the brush key, it presses the focused button).
-        if (waiting is not null || waitEndFrame == Time.FrameCount || (lastTaken != Key.None && Input.GetKey(lastTaken)))
+        if (Waiting is not null || waitEndFrame == Time.FrameCount || (lastTaken != Key.None && Input.GetKey(lastTaken)))
         {
             return;
         }
 
-        waiting = key;
+        Waiting = key;
         waitStartFrame = Time.FrameCount;
         key.Show(WaitingCaption);
         Say($"Press the key for {ActionName(key.m_action)} (Escape keeps it)");
@@ -266,7 +286,7 @@ public sealed class SettingsPopup : AClosablePopup
 
     private void ResetKeys()
     {
-        waiting = null;
+        Waiting = null;
         Datas.ResetKeys();
         ApplicationManager.SaveGameDatas();
         Say("Keys back to the defaults");

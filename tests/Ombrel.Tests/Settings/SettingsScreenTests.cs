@@ -1,7 +1,9 @@
 using Engine;
 using Engine.Haptics;
+using Engine.UI;
 using Ombrel.Scene.MainScene.UI;
 using Ombrel.Tests.Screens;
+using Ombrel.UI;
 
 namespace Ombrel.Tests.Settings;
 
@@ -114,5 +116,54 @@ public sealed class SettingsScreenTests
 
         screens.Host.Input.TapKey(Key.Escape);
         Assert.True(screens.Host.RunUntil(() => screens.Ui.ActivePopup is null, 60), "Escape did not close the settings");
+    }
+
+    [Fact]
+    public void While_a_key_is_awaited_the_arrows_and_tab_are_taken_as_keys_and_leave_the_focus_where_it_is()
+    {
+        using var screens = new MainScreens(levelsDone: 1);
+        var popup = Open(screens);
+        screens.Tap(popup.m_controlsTab!.m_button!);
+        var brush = popup.m_keys.Single(k => k.m_action == InputAction.Brush);
+        var events = EventSystem.Current!;
+        events.SetFocus(brush.m_button);
+        screens.Host.Input.TapKey(Key.Enter);
+        screens.Host.Step(2);
+        Assert.Same(brush, popup.WaitingFor);
+
+        screens.Host.Input.TapKey(Key.Down);
+        screens.Host.Step(3);
+        Assert.Null(popup.WaitingFor);
+        Assert.Equal([Key.Down], Input.Bindings.KeysOf(InputAction.Brush));
+        Assert.Same(brush.m_button, events.Focused);
+
+        // Once taken, the arrows move the focus again.
+        screens.Host.Input.TapKey(Key.Down);
+        screens.Host.Step(3);
+        Assert.NotSame(brush.m_button, events.Focused);
+    }
+
+    [Theory]
+    [InlineData(100)]
+    [InlineData(150)]
+    public void The_menus_settings_button_is_under_every_popups_veil_for_taps_and_keys(int uiScale)
+    {
+        using var screens = new MainScreens(levelsDone: 1, beforeStart: _ => Engine.Persistence.Prefs.SetInt(GameDatas.PlayerOptions.UiScaleKey, uiScale));
+        screens.Host.StepSeconds(1.5);
+        var settings = screens.Menu.GetComponent<SettingsOpener>()!.m_button!;
+        var events = EventSystem.Current!;
+        Assert.Contains(settings, events.FocusableButtons());
+
+        foreach (var open in new Func<AUIPopup>[] { () => screens.Ui.OpenPopup<OfflineEarningPopup>(), () => screens.Ui.OpenPopup<NetworkAlertPopup>(), () => screens.Ui.OpenPopup<LeaveGamePopup>() })
+        {
+            var popup = open();
+            screens.Host.StepSeconds(1.2);
+            Assert.DoesNotContain(settings, events.FocusableButtons());
+            screens.Tap(settings);
+            screens.Host.Step(2);
+            Assert.Same(popup, screens.Ui.ActivePopup);
+            screens.Ui.CloseActivePopup(true);
+            screens.Host.StepSeconds(0.5);
+        }
     }
 }
