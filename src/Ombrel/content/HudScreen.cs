@@ -17,15 +17,28 @@ internal static class HudScreen
     public const string HoldHint = "HOLD TO BRUSH";
     public const string SlideHint = "SLIDE TO AIM";
 
-    public static GamePanel Build(SceneObject parent)
+    public static GamePanel Build(SceneObject parent, UiLayoutBlock? underMoneyBar = null)
     {
         var root = Fill("Game Panel", parent);
 
-        var top = Node("Top", root, At(new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(1080f, 130f)));
-        var levelPill = PillBox("Level", top, Centre(-250f, 0f, 380f, 110f));
+        // The top row keeps under the money bar, across the whole width; what slides in is inside
+        // it, and each pill grows with the text size in its own half (the heads pill under them).
+        var row = Node("Top Row", root, new RectTransform { AnchorMin = new Vector2(0f, 1f), AnchorMax = new Vector2(1f, 1f), Pivot = new Vector2(0.5f), AnchoredPosition = new Vector2(0f, -215f), SizeDelta = new Vector2(0f, 130f) });
+        UiLayout.Grow(row).Cap(1f).Under(underMoneyBar, moveWith: true);
+        var top = Fill("Top", row);
+        var leftRoom = Node("Level Room", top, Between(new Vector2(0f, 1f), new Vector2(0.5f, 1f), new Vector2(16f, -400f), new Vector2(-8f, 0f)));
+        var rightRoom = Node("Gem Room", top, Between(new Vector2(0.5f, 1f), new Vector2(1f, 1f), new Vector2(8f, -400f), new Vector2(-16f, 0f)));
+        var headsRoom = Node("Heads Room", top, Between(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(16f, -400f), new Vector2(-16f, -10f)));
+
+        var levelSlot = Node("Level Slot", top, Centre(-250f, 0f, 380f, 110f));
+        var levelBlock = UiLayout.Grow(levelSlot).Inside((RectTransform)leftRoom.Transform).KeepInside();
+        var levelPill = PillBox("Level", levelSlot, Centre(0f, 0f, 380f, 110f));
         var level = Label("Level Label", levelPill, Centre(0f, 0f, 380f, 110f), GamePanel.LevelLabel(0), 64f, Color.White);
 
-        var gems = Node("Gem Counter", top, Centre(250f, 0f, 300f, 110f));
+        // The counter slides its pill in and out: the slot is what the layout grows and places.
+        var gemSlot = Node("Gem Slot", top, Centre(250f, 0f, 300f, 110f));
+        UiLayout.Grow(gemSlot).Inside((RectTransform)rightRoom.Transform).KeepInside();
+        var gems = Node("Gem Counter", gemSlot, Centre(0f, 0f, 300f, 110f));
         PillBox("Back", gems, Centre(0f, 0f, 300f, 110f));
         var gemIcon = Gem("Gem Icon", gems, Centre(-95f, 0f, 80f, 80f), Palette.Gem);
         var gemCount = Label("Count", gems, Centre(40f, 0f, 190f, 110f), "0", 64f, Color.White);
@@ -38,12 +51,15 @@ internal static class HudScreen
 
         // The stars are counted from the heads brushed on the track: the pill shows how many of them.
         var heads = PillBox("Heads", top, Centre(0f, -130f, 420f, 96f));
+        UiLayout.Grow(heads).Inside((RectTransform)headsRoom.Transform).KeepInside().Under(levelBlock, moveWith: true);
         Star("Star", heads, Centre(-160f, 0f, 76f, 76f), Gold, GoldEdge);
         var headsText = Label("Count", heads, Centre(30f, 0f, 320f, 96f), GamePanel.HeadsLabel(0, 0), 50f, Color.White);
 
-        var bottom = Node("Bottom", root, At(new Vector2(0.5f, 0f), new Vector2(0f, MenuScreen.AboveBanner + 110f), new Vector2(1080f, 160f)));
-        UiScaleFitting.Block(bottom, safeBottom: UiScaleFitting.AboveBanner);
+        // The gauge grows over the banner's strip, never into it; it slides inside its row.
+        var bottomRow = Node("Bottom Row", root, At(new Vector2(0.5f, 0f), new Vector2(0f, MenuScreen.AboveBanner + 110f), new Vector2(1080f, 160f)));
+        var bottom = Fill("Bottom", bottomRow);
         var gauge = PillBox("Toothpaste", bottom, Centre(0f, 0f, 860f, 120f));
+        UiLayout.Grow(bottomRow).Measure((RectTransform)gauge.Transform).Margins(bottom: UiLayout.AboveBanner, side: 16f);
         var tube = Node("Tube", gauge, Centre(-360f, 0f, 100f, 100f));
         // A toothpaste tube lying toward the bar: crimped end, fat body with the stripe, neck and cap.
         Box("Crimp", tube, Centre(-38f, 0f, 16f, 64f), Sprite.RoundedBox(4f).WithOutline(4f, Ink), Color.White);
@@ -92,7 +108,7 @@ internal static class HudScreen
         var pill = PillBox("Words", hint, Centre(0f, -110f, 680f, 120f));
         Label("Text", pill, Centre(0f, 0f, 680f, 120f), words, 68f, Color.White);
         Hand("Hand", hint, Centre(0f, 70f, 150f, 200f));
-        UiScaleFitting.Block(hint);
+        UiLayout.Grow(hint).Measure((RectTransform)pill.Transform).Margins(side: 16f);
         return hint;
     }
 }

@@ -34,9 +34,16 @@ internal static class LoadingScreenContent
         follow.m_front = front;
         follow.m_group = group;
         Brush(logo);
-        Label("Title", logo, Centre(0f, -170f, 860f, 170f), "Brushline", 130f, Purple);
-        Plain("Tagline", logo, Centre(0f, -300f, 800f, 70f), "Brush every smile clean!", 50f, Purple);
-        Plain("Version", logo, Centre(0f, -385f, 800f, 44f), MenuScreen.VersionText(App.Version), 30f, Ink.WithAlpha(0.55f));
+
+        // With a larger text size the badge grows as far as the window allows, and its words the
+        // rest of the way inside it, each line moving down as the one above grows.
+        var badge = UiLayout.Grow(front.SceneObject).Margins(16f, 16f, 16f);
+        var title = Label("Title", logo, Centre(0f, -170f, 860f, 170f), "Brushline", 130f, Purple);
+        var titleFit = Words(title.Transform.Parent!.SceneObject, title, front, badge, null);
+        var tagline = Plain("Tagline", logo, Centre(0f, -300f, 800f, 70f), "Brush every smile clean!", 50f, Purple);
+        var taglineFit = Words(tagline.SceneObject, tagline, front, badge, titleFit);
+        var version = Plain("Version", logo, Centre(0f, -385f, 800f, 44f), MenuScreen.VersionText(App.Version), 30f, Ink.WithAlpha(0.55f));
+        Words(version.SceneObject, version, front, badge, taglineFit);
         var bar = StartupBar(root);
 
         var loader = Fill("Loader", root);
@@ -58,6 +65,9 @@ internal static class LoadingScreenContent
         bar.m_back = back;
         return screen;
     }
+
+    private static UiLayoutBlock Words(SceneObject holder, Text words, Image front, UiLayoutBlock badge, UiLayoutBlock? above) =>
+        UiLayout.Grow(holder).Measure(words).Inside((RectTransform)front.Transform).Margins(side: 40f, bottom: 24f).KeepInside().Within(badge).Under(above, moveWith: true);
 
     /// <summary>A toothbrush drawn with shapes: handle, neck, head and a row of bristles, with a blob of paste.</summary>
     private static void Brush(SceneObject parent)

@@ -29,8 +29,13 @@ internal static class MainSceneUi
         // (the bars keep to the corners), a narrower one above and below.
         UiLayout.Apply(canvas);
 
-        var menu = MenuScreen.Build(root);
-        var hud = HudScreen.Build(root);
+        // The bars first, so the screens under them can follow the money bar as the text size grows
+        // it; they are drawn over the screens all the same (moved to the end below).
+        var (money, moneyBar) = MoneyBarScreen.Build(root);
+        var options = OptionsBarScreen.Build(root, moneyBar);
+
+        var menu = MenuScreen.Build(root, moneyBar);
+        var hud = HudScreen.Build(root, moneyBar);
         var win = WinPopupScreen.Build(root);
         var lose = LosePopupScreen.Build(root);
         var leave = LeaveGamePopupScreen.Build(root);
@@ -39,9 +44,13 @@ internal static class MainSceneUi
         var offlineNotification = OfflineEarningNotificationPopupScreen.Build(root);
         var network = NetworkAlertPopupScreen.Build(root);
         var settings = SettingsPopupScreen.Build(root);
-        var money = MoneyBarScreen.Build(root);
-        var options = OptionsBarScreen.Build(root);
+        money.Transform.SetAsLastSibling();
+        options.Transform.SetAsLastSibling();
         var processing = ProcessingPopupScreen.Build(root);
+        foreach (var popup in new AUIPopup[] { win, lose, leave, rating, offline, offlineNotification, network, settings })
+        {
+            popup.GetComponent<UiLayoutBlock>()?.Under(moneyBar);
+        }
 
         var ui = root.AddComponent<MainSceneUIManager>();
         menu.GetComponent<SettingsOpener>()!.m_uiManager = ui;

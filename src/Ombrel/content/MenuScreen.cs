@@ -21,7 +21,11 @@ internal static class MenuScreen
     /// <summary>The bottom banner advertisement's strip, which nothing of the menu may sit under.</summary>
     public const float AboveBanner = Publisher.SimulatedAdLayouts.BannerHeight;
 
-    public static MainPanel Build(SceneObject parent)
+    /// <summary>The level badge's bottom edge below the canvas top, and how far the grown start prompt reaches above the banner.</summary>
+    private const float BadgeBottom = 780f;
+    private const float StartPromptReach = 245f;
+
+    public static MainPanel Build(SceneObject parent, UiLayoutBlock? underMoneyBar = null)
     {
         var root = Fill("Main Panel", parent);
         // No dim over the track: the outlined words read on the scene as it is.
@@ -35,19 +39,25 @@ internal static class MenuScreen
         start.m_playPSOnClick = false;
         start.IsDefault = true;
 
-        // Each block grows with the player's UI scale (capped where a neighbour is close); the title
-        // pulses its own scale, so its block is a holder around it.
-        var titleBlock = Node("Title Block", root, At(new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(1000f, 300f)));
-        UiScaleFitting.Block(titleBlock, maxScale: 1.35f);
-        var top = Node("Title", titleBlock, new RectTransform());
-        ((RectTransform)top.Transform).FillParent();
-        Label("Name", top, Centre(0f, 40f, 1000f, 200f), "Brushline", 168f, Color.White);
-        Label("Tagline", top, Centre(0f, -100f, 1000f, 80f), "Brush every smile clean!", 52f, Color.FromHex("#FFE03A"));
-        LoopingMotion.Pulse(top.Transform, 0.03f, 2.4f);
+        // Over the start button, under the money bar: the way to the settings (the key O does the same).
+        var settings = Button("SettingsButton", root, At(new Vector2(0f, 1f), new Vector2(180f, -200f), new Vector2(300f, 100f)), "SETTINGS", Purple, PurpleLip, 44f);
+        settings.m_playPSOnClick = false;
+        var settingsBlock = UiLayout.Grow(settings.SceneObject).KeepInside().Margins(top: UiLayout.UnderMoneyBar, side: 16f).Under(underMoneyBar, moveWith: true);
 
-        var badge = PillBox("Level Badge", root, At(new Vector2(0.5f, 1f), new Vector2(0f, -720f), new Vector2(380f, 120f)));
+        // A column under the settings button, each block moving down as the one above grows: the
+        // title (which pulses its own scale, so its block is a holder round it), the tagline and
+        // the level badge. The how-to block and the prompt grow in the room left above the banner.
+        var nameBlock = Node("Title Block", root, At(new Vector2(0.5f, 1f), new Vector2(0f, -380f), new Vector2(1000f, 200f)));
+        var name = Label("Name", Pulsing("Title", nameBlock), Centre(0f, 0f, 1000f, 200f), "Brushline", 168f, Color.White);
+        var nameFit = UiLayout.Grow(nameBlock).Measure(name).KeepInside().Margins(side: 16f).Under(settingsBlock, moveWith: true);
+
+        var taglineBlock = Node("Tagline Block", root, Top(-480f, 1000f, 80f));
+        var tagline = Label("Tagline", Pulsing("Tagline Pulse", taglineBlock), Centre(0f, 0f, 1000f, 80f), "Brush every smile clean!", 52f, Color.FromHex("#FFE03A"));
+        var taglineFit = UiLayout.Grow(taglineBlock).Measure(tagline).KeepInside().Margins(side: 16f).Under(nameFit, moveWith: true);
+
+        var badge = PillBox("Level Badge", root, Top(-660f, 380f, 120f));
         var level = Label("Level", badge, Centre(0f, 0f, 380f, 120f), GamePanel.LevelLabel(0), 70f, Color.White);
-        UiScaleFitting.Block(badge);
+        var badgeFit = UiLayout.Grow(badge).KeepInside().Margins(side: 16f).Under(taglineFit, moveWith: true);
 
         var howTo = PillBox("How To Play", root, At(new Vector2(0.5f, 0f), new Vector2(0f, 660f), new Vector2(900f, 330f)));
         Hint(howTo, 95f, "Hold to brush the heads", Color.White, Sprite.Circle());
@@ -56,18 +66,16 @@ internal static class MenuScreen
         Hint(howTo, 0f, "White paste for people", Palette.PasteWhite, Sprite.Circle());
         Hint(howTo, -95f, "Green paste for zombies", Palette.PileGreen, Sprite.Polygon(4));
         Label("Tongues", howTo, Centre(0f, -210f, 900f, 70f), "Lift when a tongue sticks out!", 46f, Color.FromHex("#FF8FB8"));
-        UiScaleFitting.Block(howTo, safeBottom: UiScaleFitting.AboveBanner, maxScale: 1.25f);
+        // What must fit: the pill and the tongue line under it.
+        var howToReach = Node("How To Reach", howTo, Centre(0f, -45f, 900f, 420f));
+        UiLayout.Grow(howTo).Measure((RectTransform)howToReach.Transform).KeepInside().Margins(top: BadgeBottom + 20f, bottom: UiLayout.AboveBanner + StartPromptReach, side: 16f).Under(badgeFit);
 
         // The build's version, small in the corner above the banner (what a bug report quotes).
-        Plain("Version", root, At(new Vector2(1f, 0f), new Vector2(-130f, AboveBanner + 30f), new Vector2(240f, 44f)), VersionText(App.Version), 30f, Color.White.WithAlpha(0.7f), TextAlignment.MiddleRight);
+        var version = Plain("Version", root, At(new Vector2(1f, 0f), new Vector2(-130f, AboveBanner + 30f), new Vector2(240f, 44f)), VersionText(App.Version), 30f, Color.White.WithAlpha(0.7f), TextAlignment.MiddleRight);
+        UiLayout.Grow(version.SceneObject).Measure(version).KeepInside().Margins(bottom: AboveBanner, side: 16f).Cap(1.2f);
 
         var prompt = Label("Start Prompt", root, At(new Vector2(0.5f, 0f), new Vector2(0f, AboveBanner + 150f), new Vector2(1000f, 130f)), StartPrompt, 92f, Color.White);
-        UiScaleFitting.Block(prompt.Transform.Parent!.SceneObject, safeBottom: UiScaleFitting.AboveBanner, maxScale: 1.2f);
-
-        // Over the start button: the way to the settings (the key O does the same).
-        var settings = Button("SettingsButton", root, At(new Vector2(0f, 1f), new Vector2(180f, -200f), new Vector2(300f, 100f)), "SETTINGS", Purple, PurpleLip, 44f);
-        settings.m_playPSOnClick = false;
-        UiScaleFitting.Block(settings.SceneObject, maxScale: 1.15f);
+        UiLayout.Grow(prompt.Transform.Parent!.SceneObject).Measure(prompt).Margins(bottom: UiLayout.AboveBanner, side: 16f);
 
         var blocker = Cover("Block Click", root, Color.Clear, true);
         blocker.SceneObject.SetActive(false);
@@ -80,6 +88,24 @@ internal static class MenuScreen
         panel.m_levelTexts = [level];
         root.AddComponent<SettingsOpener>().m_button = settings;
         return panel;
+    }
+
+    /// <summary>A rectangle hanging from the canvas top (its top edge at <paramref name="top"/>), so it grows downward.</summary>
+    private static RectTransform Top(float top, float width, float height) => new()
+    {
+        AnchorMin = new Vector2(0.5f, 1f),
+        AnchorMax = new Vector2(0.5f, 1f),
+        Pivot = new Vector2(0.5f, 1f),
+        AnchoredPosition = new Vector2(0f, top),
+        SizeDelta = new Vector2(width, height),
+    };
+
+    /// <summary>A node filling its holder that breathes its scale a little, as the title does.</summary>
+    private static SceneObject Pulsing(string name, SceneObject holder)
+    {
+        var node = Fill(name, holder);
+        LoopingMotion.Pulse(node.Transform, 0.03f, 2.4f);
+        return node;
     }
 
     private static void Hint(SceneObject parent, float y, string text, Color dot, Sprite mark)

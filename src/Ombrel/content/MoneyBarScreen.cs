@@ -6,25 +6,42 @@ using static Ombrel.Content.UiKit;
 
 namespace Ombrel.Content;
 
-/// <summary>The money bar at the top of every screen: coins on the left, the purple gems on the right, each in a pill that pulses while it counts; coins won fly into it.</summary>
+/// <summary>
+/// The money bar at the top of every screen: coins on the left, the purple gems on the right, each
+/// in a pill that pulses while it counts; coins won fly into it. With a larger text size each pill
+/// grows in its half of the bar (sliding in from the edge where the window is narrow), and what
+/// sits under the bar moves down with it (<see cref="Build"/>'s block).
+/// </summary>
 internal static class MoneyBarScreen
 {
-    public static MoneyTopCanvas Build(SceneObject parent)
+    /// <summary>The bar and the block whose bottom the screens under it follow.</summary>
+    public static (MoneyTopCanvas Canvas, UiLayoutBlock Bottom) Build(SceneObject parent)
     {
         var root = Fill("Money Top Canvas", parent);
-        var bar = Node("Bar", root, At(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(1080f, 120f)));
+        // Across the whole width, so a wide window gives the pills their full growth.
+        var bar = Node("Bar", root, new RectTransform { AnchorMin = new Vector2(0f, 1f), AnchorMax = new Vector2(1f, 1f), Pivot = new Vector2(0.5f), AnchoredPosition = new Vector2(0f, -80f), SizeDelta = new Vector2(0f, 120f) });
+        var leftRoom = Node("Coins Room", bar, Between(new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(16f, -300f), new Vector2(-8f, 80f)));
+        var rightRoom = Node("Gems Room", bar, Between(new Vector2(0.5f, 0.5f), new Vector2(1f, 0.5f), new Vector2(8f, -300f), new Vector2(-16f, 80f)));
 
-        var coins = Node("Coins", bar, Centre(-300f, 0f, 380f, 104f));
+        // Each pill in a slot the layout moves, as the pill itself shakes when money is short.
+        var coinSlot = Node("Coins Slot", bar, Centre(-300f, 0f, 380f, 104f));
+        var coins = Node("Coins", coinSlot, Centre(0f, 0f, 380f, 104f));
         PillBox("Back", coins, Centre(0f, 0f, 380f, 104f));
         var coinIcon = Coin("Coin Icon", coins, Centre(-145f, 0f, 96f, 96f));
         var coinText = Label("Coin Count", coins, Centre(40f, 0f, 260f, 104f), "0", 62f, Color.White);
 
-        var hard = Node("Gems", bar, Centre(300f, 0f, 380f, 104f));
+        var gemSlot = Node("Gems Slot", bar, Centre(300f, 0f, 380f, 104f));
+        var hard = Node("Gems", gemSlot, Centre(0f, 0f, 380f, 104f));
         PillBox("Back", hard, Centre(0f, 0f, 380f, 104f));
         var hardIcon = Gem("Gem Icon", hard, Centre(-145f, 0f, 88f, 88f), HardGem);
         var hardText = Label("Gem Count", hard, Centre(40f, 0f, 260f, 104f), " 0", 62f, Color.White);
+        var bottom = UiLayout.Grow(coinSlot).Inside((RectTransform)leftRoom.Transform).KeepInside();
+        UiLayout.Grow(gemSlot).Inside((RectTransform)rightRoom.Transform).KeepInside();
 
-        var star = Node("Star", root, At(new Vector2(0.5f, 1f), new Vector2(0f, 200f), new Vector2(200f, 104f)));
+        // The level's star slides out under the bar: it keeps its place under the grown pills.
+        var starRow = Fill("Star Row", root);
+        UiLayout.Grow(starRow).Cap(1f).Under(bottom, moveWith: true);
+        var star = Node("Star", starRow, At(new Vector2(0.5f, 1f), new Vector2(0f, 200f), new Vector2(200f, 104f)));
         PillBox("Back", star, Centre(0f, 0f, 200f, 104f));
         Star("Star Icon", star, Centre(-50f, 0f, 84f, 84f), Gold, GoldEdge);
 
@@ -52,7 +69,7 @@ internal static class MoneyBarScreen
         canvas.m_hardTextScaleLoop = Pulse(hardText.SceneObject, 1.12f);
         canvas.m_coinShakeTfm = Shake(coins);
         canvas.m_gemShakeTfm = Shake(hard);
-        return canvas;
+        return (canvas, bottom);
     }
 
     private static RectTransformPositionsLerp Slide(SceneObject target, Vector2 hidden, Vector2 shown)

@@ -15,10 +15,13 @@ internal static class OptionsBarScreen
     public static readonly Vector2 Hidden = new(200f, -330f);
     public static readonly Vector2 Shown = new(-90f, -330f);
 
-    public static OptionsTopCanvas Build(SceneObject parent)
+    public static OptionsTopCanvas Build(SceneObject parent, UiLayoutBlock? underMoneyBar = null)
     {
         var root = Fill("Options Top Canvas", parent);
-        var bar = Node("Options", root, At(new Vector2(1f, 1f), Hidden, new Vector2(140f, 300f)));
+        // Under the money bar however tall a larger text size makes it.
+        var row = Fill("Options Row", root);
+        UiLayout.Grow(row).Cap(1f).Under(underMoneyBar, moveWith: true);
+        var bar = Node("Options", row, At(new Vector2(1f, 1f), Hidden, new Vector2(140f, 300f)));
         PillBox("Back", bar, Centre(0f, 0f, 140f, 300f));
         VibrateToggle(bar);
         var lerp = bar.AddComponent<RectTransformPositionsLerp>();

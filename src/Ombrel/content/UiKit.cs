@@ -48,6 +48,16 @@ internal static class UiKit
         SizeDelta = size,
     };
 
+    /// <summary>A rectangle between two anchors of its parent, its edges moved by the offsets (canvas units).</summary>
+    public static RectTransform Between(Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax) => new()
+    {
+        AnchorMin = anchorMin,
+        AnchorMax = anchorMax,
+        Pivot = new Vector2(0.5f),
+        OffsetMin = offsetMin,
+        OffsetMax = offsetMax,
+    };
+
     /// <summary>A rectangle centred in its parent.</summary>
     public static RectTransform Centre(float x, float y, float width, float height) => At(new Vector2(0.5f), new Vector2(x, y), new Vector2(width, height));
 
@@ -178,7 +188,7 @@ internal static class UiKit
         var pop = popup.AddComponent<PopIn>();
         pop.m_card = card.Transform;
         pop.m_veil = veilGroup;
-        UiScaleFitting.Popup(popup, card);
+        UiLayout.Popup(popup, card);
         return card;
     }
 

@@ -1,76 +1,80 @@
 using System.Numerics;
 using Engine;
+using Engine.Persistence;
 using Engine.UI;
 
 namespace Ombrel.UI;
 
 /// <summary>
-/// How every screen of the game fits the window: all of them are laid out on the portrait
-/// 1080 × 1920 reference and shown whole at any window shape, scaled by the window's shorter side
-/// against it (a landscape window adds room at the sides, a narrow one above and below), so a popup
-/// is as big as the shorter side allows and the banner, the HUD and the bars count in one unit. The
-/// player's UI scale makes everything smaller from there; it cannot go above 1, where the portrait
-/// layout would no longer fit a portrait window. Canvases built with <see cref="Apply"/> follow a
-/// change of the scale at once.
+/// How every screen of the game fits the window, in one place.
+/// <para>
+/// The canvas: all screens are laid out on the portrait 1080 × 1920 reference and shown whole at
+/// any window shape, scaled by the window's shorter side against it (a landscape window adds room
+/// at the sides, a narrow one above and below), so a popup is as big as the shorter side allows and
+/// the banner, the HUD and the bars count in one unit. Every root canvas is set up by
+/// <see cref="Apply"/>.
+/// </para>
+/// <para>
+/// The text size: the player's choice (100 % to 150 %, <see cref="TextScale"/>) grows the screens'
+/// blocks, each a <see cref="UiLayoutBlock"/> made by <see cref="Grow"/> (or <see cref="Popup"/>
+/// for a popup's card): a block grows around its pivot as far as it fits in its area, slides back
+/// inside it if asked, and blocks under the money bar move down as the bar grows. A screen is
+/// split into blocks so that growing keeps them apart: rows side by side get an area each, a
+/// column of blocks sits each under the one above.
+/// </para>
 /// </summary>
 public static class UiLayout
 {
-    public const float MinScale = 0.6f;
-    public const float MaxScale = 1f;
+    public const float MaxTextScale = GameDatas.PlayerOptions.MaxUiScale / 100f;
 
-    private static readonly List<WeakReference<CanvasScaler>> Scalers = [];
-    private static float scale = 1f;
+    /// <summary>The money bar's strip at the top of the canvas (at 100 %) and a popup ribbon's reach above its card.</summary>
+    public const float UnderMoneyBar = 150f;
+    public const float RibbonReach = 90f;
+
+    /// <summary>The banner's strip at the bottom, with a little air.</summary>
+    public const float AboveBanner = Publisher.SimulatedAdLayouts.BannerHeight + 10f;
 
     public static Vector2 Reference => CanvasScaler.DefaultReferenceResolution;
 
-    /// <summary>The player's UI scale, kept within [<see cref="MinScale"/>, <see cref="MaxScale"/>].</summary>
-    public static float Scale
+    /// <summary>
+    /// The player's text size as a factor, 1 to 1.5: the stored setting once the game's data is
+    /// loaded, the preference itself before (the start-up splash).
+    /// </summary>
+    public static float TextScale
     {
-        get => scale;
-        set
+        get
         {
-            var kept = float.IsFinite(value) ? Math.Clamp(value, MinScale, MaxScale) : 1f;
-            if (kept != value)
-            {
-                Log.Warning($"UI scale {value} is outside {MinScale}..{MaxScale}; using {kept}");
-            }
-
-            if (kept == scale)
-            {
-                return;
-            }
-
-            scale = kept;
-            for (var i = Scalers.Count - 1; i >= 0; i--)
-            {
-                if (Scalers[i].TryGetTarget(out var scaler))
-                {
-                    Configure(scaler);
-                }
-                else
-                {
-                    Scalers.RemoveAt(i);
-                }
-            }
+            var percent = ApplicationManager.isInitialized
+                ? PlayerOptionsLive.UiScale
+                : Math.Clamp(Prefs.GetInt(GameDatas.PlayerOptions.UiScaleKey, GameDatas.PlayerOptions.MinUiScale), GameDatas.PlayerOptions.MinUiScale, GameDatas.PlayerOptions.MaxUiScale);
+            return percent / 100f;
         }
     }
 
     /// <summary>Canvas units per window pixel for a window of this size (the inverse of the canvas scale).</summary>
     public static float UnitsPerPixel(float width, float height) =>
-        width > 0f && height > 0f ? 1f / (MathF.Min(width / Reference.X, height / Reference.Y) * scale) : 1f;
+        width > 0f && height > 0f ? 1f / MathF.Min(width / Reference.X, height / Reference.Y) : 1f;
 
-    /// <summary>Lays a root canvas out the game's way and keeps it following the UI scale.</summary>
+    /// <summary>Lays a root canvas out the game's way.</summary>
     public static void Apply(Canvas canvas)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        Configure(canvas.Scaler);
-        Scalers.RemoveAll(static r => !r.TryGetTarget(out _));
-        Scalers.Add(new WeakReference<CanvasScaler>(canvas.Scaler));
+        canvas.Scaler.Mode = CanvasScaleMode.Expand;
+        canvas.Scaler.ReferenceResolution = Reference;
     }
 
-    private static void Configure(CanvasScaler scaler)
+    /// <summary>
+    /// Makes a block grow with the text size around its pivot, inside the canvas; chain the
+    /// block's <c>Inside</c>, <c>Margins</c>, <c>Under</c>, <c>KeepInside</c>, <c>Measure</c> and
+    /// <c>Cap</c> for its area, its neighbours and its limits.
+    /// </summary>
+    public static UiLayoutBlock Grow(SceneObject block)
     {
-        scaler.Mode = CanvasScaleMode.Expand;
-        scaler.ReferenceResolution = Reference / scale;
+        ArgumentNullException.ThrowIfNull(block);
+        return block.GetComponent<UiLayoutBlock>() ?? block.AddComponent<UiLayoutBlock>();
     }
+
+    /// <summary>A popup grows around the canvas centre, as far as its card stays between the money bar (and its ribbon's reach) and the banner.</summary>
+    public static UiLayoutBlock Popup(SceneObject popupRoot, SceneObject card) =>
+        Grow(popupRoot).Measure((RectTransform)card.Transform).Margins(UnderMoneyBar + RibbonReach, AboveBanner, 16f);
 }

@@ -9,19 +9,18 @@ public sealed class ConsentScreenTests
 {
     [Theory]
     [MemberData(nameof(LayoutTests.Shapes), MemberType = typeof(LayoutTests))]
-    public void The_consent_question_is_whole_at_every_shape_and_shows_the_policy_address_when_no_browser_opens(int width, int height)
+    public void The_consent_question_is_whole_at_every_shape_and_shows_the_policy_address_when_no_browser_opens(int width, int height, int textSize)
     {
         using var folder = new TempFolder();
         using var game = new GameHost(folder.Path);
-        game.Host.Engine.Screen.Width = width;
-        game.Host.Engine.Screen.Height = height;
+        LayoutTests.Prepare(game.Host, width, height, textSize);
         game.Host.Engine.App.UrlOpener = _ => false;
         game.Start();
         Assert.True(game.Host.RunUntil(() => EngineObject.FindAnyOfType<GDPRPopup>() is { IsShowing: true }, 600), "the consent question never came");
         game.Host.StepSeconds(1.5);
         var popup = EngineObject.FindAnyOfType<GDPRPopup>()!;
         var problems = ScreenLayout.Problems("consent", width, height, [popup.SceneObject], []);
-        Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems));
+        Assert.True(problems.Count == 0, $"{width}x{height} at {textSize}%:\n" + string.Join("\n", problems));
 
         popup.m_privacyPolicyLinkButton!.Click();
         game.Host.Step(2);

@@ -5,35 +5,49 @@ using Engine.UI;
 using Ombrel.Publisher;
 using Ombrel.Scene.MainScene;
 using Ombrel.Scene.MainScene.UI;
+using Ombrel.Tests.Support;
 using Ombrel.UI;
 
 namespace Ombrel.Tests.Screens;
 
 /// <summary>
-/// Every screen at every window shape: each text's inked box inside the window, and no two texts
-/// or buttons seen together overlapping (a screen with the bars and the banner around it).
+/// Every screen at every window shape and at the smallest and largest text size: each text's inked
+/// box inside the window, and no two texts or buttons seen together overlapping (a screen with the
+/// bars and the banner around it).
 /// </summary>
 public sealed class LayoutTests
 {
-    public static TheoryData<int, int> Shapes => new()
+    private static readonly (int Width, int Height)[] ShapeList = [(540, 960), (1280, 720), (1920, 1080), (1000, 1000), (2560, 1080), (720, 1600)];
+
+    /// <summary>Every window shape at the text sizes 100 % and 150 %.</summary>
+    public static TheoryData<int, int, int> Shapes
     {
-        { 540, 960 },
-        { 1280, 720 },
-        { 1920, 1080 },
-        { 1000, 1000 },
-        { 2560, 1080 },
-        { 720, 1600 },
-    };
+        get
+        {
+            var data = new TheoryData<int, int, int>();
+            foreach (var (width, height) in ShapeList)
+            {
+                data.Add(width, height, 100);
+                data.Add(width, height, 150);
+            }
+
+            return data;
+        }
+    }
+
+    /// <summary>Sets the window's shape and the stored text size before the game starts.</summary>
+    internal static void Prepare(HeadlessHost host, int width, int height, int textSize)
+    {
+        host.Engine.Screen.Width = width;
+        host.Engine.Screen.Height = height;
+        Engine.Persistence.Prefs.SetInt(GameDatas.PlayerOptions.UiScaleKey, textSize);
+    }
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Every_screen_of_the_main_scene_is_whole_and_nothing_on_it_overlaps(int width, int height)
+    public void Every_screen_of_the_main_scene_is_whole_and_nothing_on_it_overlaps(int width, int height, int textSize)
     {
-        using var screens = new MainScreens(levelsDone: 0, coins: 123456, beforeStart: host =>
-        {
-            host.Engine.Screen.Width = width;
-            host.Engine.Screen.Height = height;
-        });
+        using var screens = new MainScreens(levelsDone: 0, coins: 123456, beforeStart: host => Prepare(host, width, height, textSize));
         var problems = new List<string>();
         void Check(string screen, params SceneObject[] roots)
         {
@@ -77,6 +91,14 @@ public sealed class LayoutTests
         screens.Ui.CloseActivePopup(true);
         screens.Host.StepSeconds(1);
 
+        var settings = screens.Ui.OpenPopup<SettingsPopup>();
+        screens.Host.StepSeconds(1.2);
+        Check("settings, general page", settings.SceneObject);
+        settings.ShowControls();
+        Check("settings, controls page", settings.SceneObject);
+        screens.Ui.CloseActivePopup(true);
+        screens.Host.StepSeconds(1);
+
         screens.StartLevel();
         screens.Host.StepSeconds(0.8);
         Check("HUD, first level", screens.Hud.SceneObject);
@@ -91,34 +113,45 @@ public sealed class LayoutTests
         screens.Host.StepSeconds(GamePanel.WinPopupDelaySeconds + 3 + WinPopup.NoThanksDelay);
         Check("win popup", screens.Win.SceneObject);
 
-        Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems));
+        Assert.True(problems.Count == 0, $"{width}x{height} at {textSize}%:\n" + string.Join("\n", problems));
     }
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void The_lose_popup_is_whole_at_every_shape(int width, int height)
+    public void The_start_up_splash_is_whole_at_every_shape(int width, int height, int textSize)
     {
-        using var screens = new MainScreens(levelsDone: 2, beforeStart: host =>
-        {
-            host.Engine.Screen.Width = width;
-            host.Engine.Screen.Height = height;
-        });
+        using var folder = new TempFolder();
+        using var game = new GameHost(folder.Path);
+        Prepare(game.Host, width, height, textSize);
+        game.Start();
+        ApplicationManager.config.application.splashScreenDuration = 3;
+        LoadingScreen.ShowSplashScreen();
+        game.Host.Step(2);
+        var splash = EngineObject.FindAnyOfType<LoadingScreen>()!;
+        var problems = ScreenLayout.Problems("splash", width, height, [splash.m_viewPortFront!.SceneObject], []);
+        Assert.True(problems.Count == 0, $"{width}x{height} at {textSize}%:\n" + string.Join("\n", problems));
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_lose_popup_is_whole_at_every_shape(int width, int height, int textSize)
+    {
+        using var screens = new MainScreens(levelsDone: 2, beforeStart: host => Prepare(host, width, height, textSize));
         screens.StartLevel();
         screens.Manager.LevelFailed();
         Assert.True(screens.Host.RunUntil(() => screens.Ui.ActivePopup is LosePopup, 240));
         screens.Host.StepSeconds(1.5);
         var problems = ScreenLayout.Problems("lose popup", width, height, [screens.Lose.SceneObject], Bars(screens));
-        Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems));
+        Assert.True(problems.Count == 0, $"{width}x{height} at {textSize}%:\n" + string.Join("\n", problems));
     }
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void The_rewarded_video_card_is_whole_at_every_shape(int width, int height)
+    public void The_rewarded_video_card_is_whole_at_every_shape(int width, int height, int textSize)
     {
         using var screens = new MainScreens(levelsDone: 1, beforeStart: host =>
         {
-            host.Engine.Screen.Width = width;
-            host.Engine.Screen.Height = height;
+            Prepare(host, width, height, textSize);
             host.Engine.App.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         });
         Assert.True(screens.Host.RunUntil(() => ApplicationManager.canWatchRewardedVideo, 1200), "no rewarded video was ever loaded");
@@ -127,7 +160,7 @@ public sealed class LayoutTests
         var card = EngineObject.FindAnyOfType<RewardedVideoOverlay>();
         Assert.NotNull(card);
         var problems = ScreenLayout.Problems("rewarded video", width, height, [card!.SceneObject], []);
-        Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems));
+        Assert.True(problems.Count == 0, $"{width}x{height} at {textSize}%:\n" + string.Join("\n", problems));
     }
 
     /// <summary>What stays around the screens: the money and options bars, and the banner strip when it shows.</summary>
@@ -238,7 +271,7 @@ internal static class ScreenLayout
     }
 
     /// <summary>The screen box of the lines as laid out (the label's own rectangle is often wider than its words).</summary>
-    private static UiRect Inked(Text text)
+    public static UiRect Inked(Text text)
     {
         var rect = text.RectTransform!;
         var local = rect.Rect;
