@@ -75,7 +75,7 @@ public static class CommandLine
         Text("--dump-draws", "FILE", "with --bench: write the measured frames' draw lists to FILE (what bench/RenderFloor replays)", (o, file) => o.DumpDrawsPath = file),
         Number("--msaa", "N", "multisampling: 0 (off: no anti-aliasing at all) or 4 (4x); by default as --aa says", 0, int.MaxValue, (o, n) => o.Msaa = n, n =>
             n is 0 or 4 ? null : $"--msaa takes 0 (off) or 4, not '{n}'."),
-        Text("--aa", "MODE", "anti-aliasing: off, post (edge smoothing of the 3D picture after it is drawn; the UI is not touched) or msaa (4x multisampling); by default off on a software GL renderer (both cost a scene frame 1.5-2x there), msaa on a graphics card", (o, mode) =>
+        Text("--aa", "MODE", "anti-aliasing: off, post (edge smoothing of the 3D picture after it is drawn; the UI is not touched) or msaa (4x multisampling); by default the choice made in the settings, else post on a software GL renderer (where 4x multisampling about doubles a frame) and msaa on a graphics card", (o, mode) =>
         {
             o.Msaa = mode == "msaa" ? 4 : 0;
             o.EdgeSmoothing = mode == "post";

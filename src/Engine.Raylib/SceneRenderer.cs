@@ -117,7 +117,8 @@ public sealed class SceneRenderer : IWindowRenderer
         textures.BeginFrame();
         meshes.BeginFrame();
         cameras.BeginFrame();
-        RL.ClearBackground(new Raylib_cs.Color(24, 26, 33, 255));
+        var background = new Raylib_cs.Color(24, 26, 33, 255);
+        RL.ClearBackground(background);
 
         // A full-screen opaque picture (an ad, say) hides the whole 3D scene.
         // Not before a frame has shown the scene, though: what first shows as a splash goes
@@ -132,6 +133,9 @@ public sealed class SceneRenderer : IWindowRenderer
         cameras.WarmUpUnderCover = ui.CoveredByOccluder && settled;
         cameras.PastCover = shownUncovered;
         var screenDrawn = false;
+        cameras.ScreenTarget = engine.App.EdgeSmoothing && world is not null && !hidden
+            ? smoothing!.BeginFrame(Math.Max(1, engine.Screen.Width), Math.Max(1, engine.Screen.Height), background)
+            : null;
         if (world is not null)
         {
             var particles = engine.FindSystem<ParticleWorld>();
@@ -150,9 +154,10 @@ public sealed class SceneRenderer : IWindowRenderer
             }
         }
 
-        if (screenDrawn && engine.App.EdgeSmoothing)
+        if (cameras.ScreenTarget is not null)
         {
-            smoothing!.Apply(Math.Max(1, engine.Screen.Width), Math.Max(1, engine.Screen.Height), Recorder);
+            smoothing!.Apply(Recorder);
+            cameras.ScreenTarget = null;
         }
 
         ui.Draw(engine);

@@ -31,6 +31,7 @@ public sealed class WindowHost : IDisposable
 
     public WindowHost(WindowOptions options)
     {
+        bool smoothing;
         if (!Display.IsAvailable(out var reason))
         {
             throw new InvalidOperationException(reason);
@@ -60,7 +61,11 @@ public sealed class WindowHost : IDisposable
         var opening = options.Audio ? Task.Run(OpenAudio) : null;
         try
         {
-            Msaa = OpenWindow(options, flags, size);
+            // The player's choice from the settings, unless the command line made one.
+            var stored = options.Msaa is null && options.EdgeSmoothing is null
+                ? AntiAliasingChoice.Read(new Persistence.PreferenceStore(Path.Combine(options.DataFolder, HostServices.PreferencesFileName)))
+                : null;
+            (Msaa, smoothing) = OpenWindow(options, flags, size, stored);
         }
         catch (InvalidOperationException)
         {
@@ -84,7 +89,7 @@ public sealed class WindowHost : IDisposable
         });
         Engine.InputSource = new RaylibInput(keys);
         Engine.App.Multisampling = Msaa;
-        Engine.App.EdgeSmoothing = options.EdgeSmoothing == true && Msaa == 0;
+        Engine.App.EdgeSmoothing = smoothing;
 
         UpdateScreen();
         uncapped = options.Uncapped;
@@ -216,31 +221,34 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// Opens the window with the multisampling asked for, or by default off on a software renderer
-    /// and 4× on a graphics card. The renderer is known only once a window exists: when the guess
-    /// made before was wrong, the window is made again.
+    /// Opens the window with the anti-aliasing asked for on the command line, else the one chosen
+    /// in the settings, else by default 4x multisampling on a graphics card and edge smoothing on a
+    /// software renderer (where multisampling about doubles a frame). The renderer is known only
+    /// once a window exists: when the guess made before was wrong, the window is made again.
     /// </summary>
-    private static int OpenWindow(WindowOptions options, ConfigFlags flags, (int Width, int Height) size)
+    private static (int Samples, bool Smoothing) OpenWindow(WindowOptions options, ConfigFlags flags, (int Width, int Height) size, AntiAliasing? stored)
     {
-        var samples = options.Msaa ?? (GraphicsRenderer.LikelySoftware() ? 0 : 4);
+        // --msaa alone means that and nothing else: "--msaa 0" is no anti-aliasing at all.
+        var askedSamples = options.Msaa ?? (stored is { } choice ? (choice == AntiAliasing.Multisampling ? 4 : 0) : null);
+        var askedSmoothing = options.EdgeSmoothing ?? (options.Msaa is not null ? false : stored is { } kept ? kept == AntiAliasing.Smoothing : null);
+        var samples = askedSamples ?? (GraphicsRenderer.LikelySoftware() ? 0 : 4);
         Init(options, flags, samples, size);
         var renderer = GraphicsRenderer.CurrentName();
-        if (options.Msaa is null && renderer is not null && (samples > 0) == GraphicsRenderer.IsSoftware(renderer))
+        if (askedSamples is null && renderer is not null && (samples > 0) == GraphicsRenderer.IsSoftware(renderer))
         {
             samples = samples > 0 ? 0 : 4;
             RL.CloseWindow();
             Init(options, flags, samples, size);
         }
 
-        var asked = options.Msaa is not null || options.EdgeSmoothing is not null;
-        // Edge smoothing is a full-screen pass after the scene: on a software renderer the pass makes
-        // the driver finish the scene before it can go on, which cost about as much as 4x MSAA
-        // (a scene frame 1.5-2x), so neither is on by default there.
-        var why = asked ? "as asked" : renderer is not null && GraphicsRenderer.IsSoftware(renderer) ? "software renderer; --aa post or --aa msaa turn it on" : "default";
-        var smoothing = options.EdgeSmoothing == true && samples == 0;
+        var smoothing = samples == 0 && (askedSmoothing ?? true);
+        var why = options.Msaa is not null || options.EdgeSmoothing is not null ? "as asked"
+            : stored is not null ? "as chosen in the settings"
+            : renderer is not null && GraphicsRenderer.IsSoftware(renderer) ? "default on a software renderer"
+            : "default";
         var mode = samples > 0 ? $"{samples}x MSAA" : smoothing ? "by edge smoothing after drawing" : "off";
         Log.Info($"Anti-aliasing {mode} ({why}); GL renderer: {renderer ?? "unknown"}");
-        return samples;
+        return (samples, smoothing);
     }
 
     private static void Init(WindowOptions options, ConfigFlags flags, int samples, (int Width, int Height) size)

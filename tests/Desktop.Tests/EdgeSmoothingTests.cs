@@ -20,8 +20,25 @@ public sealed class EdgeSmoothingTests(VirtualDisplay display) : IClassFixture<V
         Assert.Contains("--aa takes off, post or msaa", error, StringComparison.Ordinal);
     }
 
+    [SkippableTheory]
+    [InlineData("off", new string[0], "Anti-aliasing off (as chosen in the settings)")]
+    [InlineData("post", new[] { "--msaa", "4" }, "Anti-aliasing 4x MSAA (as asked)")]
+    [InlineData("msaa", new string[0], "Anti-aliasing 4x MSAA (as chosen in the settings)")]
+    [InlineData("blurry", new string[0], "Anti-aliasing by edge smoothing after drawing (default on a software renderer)")]
+    [InlineData("post", new[] { "--msaa", "0" }, "Anti-aliasing off (as asked)")]
+    public void The_window_opens_with_the_settings_choice_unless_the_command_line_makes_one(string kept, string[] arguments, string line)
+    {
+        display.Require();
+        var data = BrushlineRun.NewDataFolder();
+        File.WriteAllText(Path.Combine(data, "prefs.json"), $"{{\"Graphics.AntiAliasing\":{{\"t\":\"string\",\"v\":\"{kept}\"}}}}");
+        var run = BrushlineRun.LaunchIn(display.Name, data, [.. arguments, "--frames", "2"]).WaitForExit();
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.Contains(line, run.Log, StringComparison.Ordinal);
+        Assert.Equal(kept == "blurry", run.Log.Contains("The kept anti-aliasing choice 'blurry' is not off, post or msaa", StringComparison.Ordinal));
+    }
+
     [SkippableFact]
-    public void Smoothing_softens_the_3D_pictures_hard_edges_toward_the_multisampled_frame_and_leaves_the_ui_alone()
+    public void The_default_look_on_a_software_renderer_smooths_the_3D_pictures_edges_toward_the_multisampled_frame_and_leaves_the_ui_alone()
     {
         display.Require();
 
@@ -30,7 +47,7 @@ public sealed class EdgeSmoothingTests(VirtualDisplay display) : IClassFixture<V
         var recorded = BrushlineRun.Start(display: null, "--headless", "--autoplay", "--seed", "7", "--frames", "700", "--record", record);
         Assert.True(recorded.ExitCode == 0, recorded.Describe());
         var off = Shot(record, "off");
-        var post = Shot(record, "post");
+        var post = Shot(record, null);
         var msaa = Shot(record, "msaa");
 
         // Rows between the money bar and the paste gauge: the track and its heads.
@@ -55,11 +72,19 @@ public sealed class EdgeSmoothingTests(VirtualDisplay display) : IClassFixture<V
         }
     }
 
-    private PngImage Shot(string record, string mode)
+    /// <summary>The replay's frame 600 with the anti-aliasing asked for, or with none asked (the default look).</summary>
+    private PngImage Shot(string record, string? mode)
     {
-        var png = Path.Combine(Path.GetTempPath(), $"brushline-aa-{mode}-{Guid.NewGuid():N}.png");
-        var run = BrushlineRun.Start(display.Name, "--replay", record, "--frames", "600", "--aa", mode, "--screenshot", png);
+        var png = Path.Combine(Path.GetTempPath(), $"brushline-aa-{mode ?? "default"}-{Guid.NewGuid():N}.png");
+        string[] arguments = ["--replay", record, "--frames", "600", "--screenshot", png];
+        var run = BrushlineRun.Start(display.Name, mode is null ? arguments : [.. arguments, "--aa", mode]);
         Assert.True(run.ExitCode == 0, run.Describe());
+        if (mode is null)
+        {
+            // The virtual display draws with a software renderer.
+            Assert.Contains("Anti-aliasing by edge smoothing after drawing (default on a software renderer)", run.Log, StringComparison.Ordinal);
+        }
+
         var image = PngImage.Read(png);
         File.Delete(png);
         return image;

@@ -52,6 +52,12 @@ internal sealed unsafe partial class CameraRenderer : IDisposable
     /// <summary>Triangles sent in the last frame's mesh draws.</summary>
     public long Triangles => counts.Triangles;
 
+    /// <summary>
+    /// Where the cameras that draw to the screen draw this frame instead of the window (the
+    /// picture the edge smoothing reads), or null for the window itself. Its size is the screen's.
+    /// </summary>
+    public RenderTarget? ScreenTarget { get; set; }
+
     /// <summary>Records the draw list when on (the bench's <c>--dump-draws</c>).</summary>
     public DrawRecorder? Recorder { get; set; }
 
@@ -84,6 +90,7 @@ internal sealed unsafe partial class CameraRenderer : IDisposable
         }
         else
         {
+            destination = ScreenTarget;
             destinationWidth = Math.Max(1, engine.Screen.Width);
             destinationHeight = Math.Max(1, engine.Screen.Height);
         }
@@ -112,7 +119,7 @@ internal sealed unsafe partial class CameraRenderer : IDisposable
         }
 
         // What the opaque UI paints over is marked in the depth buffer, and what lies wholly behind it is not drawn at all.
-        var covers = destination is null && occluders is { Count: > 0 } && passes.Count == 0 && camera.ClearMode != CameraClearMode.Nothing
+        var covers = camera.TargetTexture is null && occluders is { Count: > 0 } && passes.Count == 0 && camera.ClearMode != CameraClearMode.Nothing
             && x == 0 && y == 0 && width == destinationWidth && height == destinationHeight ? occluders : null;
         draws.Collect(camera, world, particleWorld, view, projection, covers, width, height);
 

@@ -5,38 +5,75 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Raylib.Rendering;
 
 /// <summary>
-/// Smooths the edges of what the screen's cameras drew, before the UI goes over it: the picture is
-/// copied out of the window's framebuffer and drawn back through the edge-smoothing program.
-/// A window without multisampling gets most of its look for a fraction of its cost on a
-/// software renderer.
+/// Smooths the edges of what the screen's cameras drew, before the UI goes over it. The cameras
+/// draw into an offscreen picture instead of the window; two passes then bring it to the window:
+/// the first copies every pixel and marks, in the window's depth buffer, the pixels with no
+/// brightness step around them; the second, the smoothing proper, is drawn behind that mark, so
+/// a software renderer only runs it on the blocks of pixels that hold an edge.
 /// </summary>
+/// <remarks>
+/// The offscreen picture also spares the copy out of the window that a pass over the window's
+/// own pixels needs: on a software renderer that copy waits for the scene to be finished, while
+/// reading a texture drawn earlier in the frame is just the next job in its queue.
+/// </remarks>
 internal sealed class EdgeSmoothing(ShaderLibrary shaders) : IDisposable
 {
-    private RenderTarget? copy;
+    // Pixel-space depths (the orthographic projection maps z to depth 0.5 - z/2): the copy pass
+    // writes its own depths, the smoothing quad lies behind the flat pixels' mark.
+    private const float SmoothingZ = 0f;
 
-    public void Apply(int width, int height, DrawRecorder? recorder)
+    private RenderTarget? scene;
+
+    /// <summary>
+    /// The picture the screen's cameras draw into this frame, cleared to <paramref name="background"/>;
+    /// null when the driver cannot make it (the cameras then draw into the window, unsmoothed).
+    /// </summary>
+    public RenderTarget? BeginFrame(int width, int height, Raylib_cs.Color background)
     {
-        if (copy is null || copy.Width != width || copy.Height != height)
+        if (scene is null || scene.Width != width || scene.Height != height)
         {
-            copy?.Dispose();
-            copy = RenderTarget.Create(width, height, PixelFormat.UncompressedR8G8B8A8, depthTexture: false);
-            if (copy is null)
+            scene?.Dispose();
+            scene = RenderTarget.Create(width, height, PixelFormat.UncompressedR8G8B8A8, depthTexture: false);
+            if (scene is null)
             {
-                return;
+                return null;
             }
         }
 
-        Rlgl.DrawRenderBatchActive();
-        ImagePassRunner.CopyFramebuffer(0, copy.Framebuffer, 0, 0, width, height);
-        var shader = shaders.Resolve(EdgeSmoothingShader.Name);
+        CameraRenderer.Bind(scene.Framebuffer, 0, 0, width, height);
+        Rlgl.ClearColor(background.R, background.G, background.B, 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
+        return scene;
+    }
+
+    /// <summary>Draws this frame's picture into the window, its edges smoothed. The window's depth must be clear.</summary>
+    public void Apply(DrawRecorder? recorder)
+    {
+        if (scene is null)
+        {
+            return;
+        }
+
+        var (width, height) = (scene.Width, scene.Height);
+        CameraRenderer.Bind(0, 0, 0, width, height);
         PixelSpace.Load(width, height);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        RL.BeginShaderMode(shader.Program);
-        PixelSpace.DrawTexture(copy.ColorTexture, width, height);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        RL.BeginShaderMode(shaders.Resolve(EdgeSmoothingShader.MarkName).Program);
+        Quad(scene.ColorTexture, width, height, SmoothingZ);
         RL.EndShaderMode();
+
+        Rlgl.DisableDepthMask();
+        RL.BeginShaderMode(shaders.Resolve(EdgeSmoothingShader.Name).Program);
+        Quad(scene.ColorTexture, width, height, SmoothingZ);
+        RL.EndShaderMode();
+
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
         Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
         if (recorder is { Enabled: true })
@@ -47,7 +84,25 @@ internal sealed class EdgeSmoothing(ShaderLibrary shaders) : IDisposable
 
     public void Dispose()
     {
-        copy?.Dispose();
-        copy = null;
+        scene?.Dispose();
+        scene = null;
+    }
+
+    private static void Quad(uint texture, int width, int height, float z)
+    {
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(0f, 0f, z);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex3f(width, 0f, z);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex3f(width, height, z);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex3f(0f, height, z);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
     }
 }

@@ -26,6 +26,7 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         RegisterIfMissing(UnlitShader.TransparentName, UnlitShader.TransparentSource);
         RegisterIfMissing(ParticleShader.Name, ParticleShader.Source);
         RegisterIfMissing(EdgeSmoothingShader.Name, EdgeSmoothingShader.Source);
+        RegisterIfMissing(EdgeSmoothingShader.MarkName, EdgeSmoothingShader.MarkSource);
     }
 
     /// <summary>The program for a shader name, compiling it when needed; never null.</summary>

@@ -14,10 +14,44 @@ internal static class EdgeSmoothingShader
 {
     public const string Name = "Hidden/EdgeSmoothing";
 
+    /// <summary>The copy before the smoothing: every pixel, and the flat ones marked nearest in the depth buffer.</summary>
+    public const string MarkName = "Hidden/EdgeSmoothingMark";
+
+    public static ShaderSource MarkSource { get; } = new()
+    {
+        VertexGlsl = DefaultStages.Vertex,
+        FragmentGlsl = """
+            #version 330
+            uniform sampler2D texture0;
+            out vec4 finalColor;
+
+            float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+
+            void main()
+            {
+                ivec2 p = ivec2(gl_FragCoord.xy);
+                vec3 centre = texelFetch(texture0, p, 0).rgb;
+                float m = luma(centre);
+                float n = luma(texelFetch(texture0, p + ivec2(0, 1), 0).rgb);
+                float s = luma(texelFetch(texture0, p + ivec2(0, -1), 0).rgb);
+                float e = luma(texelFetch(texture0, p + ivec2(1, 0), 0).rgb);
+                float w = luma(texelFetch(texture0, p + ivec2(-1, 0), 0).rgb);
+                float lo = min(m, min(min(n, s), min(e, w)));
+                float hi = max(m, max(max(n, s), max(e, w)));
+                finalColor = vec4(centre, 1.0);
+                gl_FragDepth = hi - lo < max(EDGE_MINIMUM, hi * EDGE_RELATIVE) ? 0.0 : 1.0;
+            }
+            """.Replace("EDGE_MINIMUM", EdgeMinimum, StringComparison.Ordinal).Replace("EDGE_RELATIVE", EdgeRelative, StringComparison.Ordinal),
+    };
+
+    // Contrast under which a pixel is left alone: absolute (dark areas) and relative to the brightest neighbour.
+    private const string EdgeMinimum = "0.0156";
+    private const string EdgeRelative = "0.063";
+
     public static ShaderSource Source { get; } = new()
     {
         VertexGlsl = DefaultStages.Vertex,
-        FragmentGlsl = Fragment,
+        FragmentGlsl = Fragment.Replace("EDGE_MINIMUM", EdgeMinimum, StringComparison.Ordinal).Replace("EDGE_RELATIVE", EdgeRelative, StringComparison.Ordinal),
     };
 
     private const string Fragment = """
@@ -26,9 +60,8 @@ internal static class EdgeSmoothingShader
         uniform sampler2D texture0;
         out vec4 finalColor;
 
-        // Contrast under which a pixel is left alone: absolute (dark areas) and relative to the brightest neighbour.
-        const float EdgeMinimum = 0.0156;
-        const float EdgeRelative = 0.063;
+        const float EdgeMinimum = EDGE_MINIMUM;
+        const float EdgeRelative = EDGE_RELATIVE;
         const float SubpixelAmount = 0.5;
         const int Steps = 10;
 

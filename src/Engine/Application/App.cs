@@ -27,6 +27,30 @@ public static class App
         set => State.EdgeSmoothing = value;
     }
 
+    /// <summary>What smooths the window's edges now.</summary>
+    public static AntiAliasing AntiAliasing =>
+        State.Multisampling > 0 ? AntiAliasing.Multisampling : State.EdgeSmoothing ? AntiAliasing.Smoothing : AntiAliasing.Off;
+
+    /// <summary>The player's kept choice (<see cref="AntiAliasingChoice"/>), or what runs when none was made.</summary>
+    public static AntiAliasing ChosenAntiAliasing =>
+        AntiAliasingChoice.Parse(Persistence.Prefs.GetString(AntiAliasingChoice.PreferenceKey)) ?? AntiAliasing;
+
+    /// <summary>
+    /// Keeps the player's choice for the next windows, and applies it now where it can: smoothing
+    /// turns on or off at once in a window without multisampling. False when it waits for the next start.
+    /// </summary>
+    public static bool ChooseAntiAliasing(AntiAliasing mode)
+    {
+        Persistence.Prefs.SetString(AntiAliasingChoice.PreferenceKey, AntiAliasingChoice.Word(mode));
+        if (State.Multisampling > 0 || mode == AntiAliasing.Multisampling)
+        {
+            return AntiAliasing == mode;
+        }
+
+        State.EdgeSmoothing = mode == AntiAliasing.Smoothing;
+        return true;
+    }
+
     /// <summary>Length of a physics step in seconds (the same value as <see cref="Time.FixedDeltaTime"/>).</summary>
     public static float PhysicsStep
     {

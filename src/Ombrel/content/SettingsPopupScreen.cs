@@ -17,7 +17,7 @@ internal static class SettingsPopupScreen
 {
     public const float Width = 720f;
     public const float Height = 1120f;
-    private const float RowHeight = 76f;
+    private const float RowHeight = 70f;
     private const float LabelSize = 36f;
     private const float ControlX = 185f;
     private const float LabelX = -150f;
@@ -56,6 +56,15 @@ internal static class SettingsPopupScreen
         popup.m_vibration = Switch(general, "Vibration", Next());
         popup.m_fullscreen = Switch(general, "Fullscreen", Next());
         popup.m_windowSize = Stepper(general, "Window", Next(), withBar: false);
+        popup.m_antiAliasing = Stepper(general, "Edges", Next(), withBar: false);
+        if (popup.m_antiAliasing.m_value is { } edges)
+        {
+            // " at restart" wraps onto a second line, smaller.
+            edges.AutoSize = true;
+            edges.MinSize = 18f;
+            edges.MaxSize = 34f;
+        }
+
         popup.m_toggleBrush = Switch(general, "Brush mode", Next());
         popup.m_reduceMotion = Switch(general, "Reduce motion", Next());
         popup.m_colourVision = Switch(general, "Colour vision", Next());

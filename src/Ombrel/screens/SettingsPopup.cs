@@ -30,6 +30,7 @@ public sealed class SettingsPopup : AClosablePopup
     public SettingSwitch? m_vibration;
     public SettingSwitch? m_fullscreen;
     public SettingStepper? m_windowSize;
+    public SettingStepper? m_antiAliasing;
     public SettingSwitch? m_toggleBrush;
     public SettingSwitch? m_reduceMotion;
     public SettingSwitch? m_colourVision;
@@ -99,6 +100,13 @@ public sealed class SettingsPopup : AClosablePopup
             m_windowSize.describe = () => WindowSizeIndex() is var i and >= 0 ? $"{WindowSizes[i].Width}×{WindowSizes[i].Height}" : $"{Screen.Width}×{Screen.Height}";
             m_windowSize.level = null;
             m_windowSize.step = StepWindowSize;
+        }
+
+        if (m_antiAliasing is not null)
+        {
+            m_antiAliasing.describe = DescribeAntiAliasing;
+            m_antiAliasing.level = null;
+            m_antiAliasing.step = StepAntiAliasing;
         }
 
         if (m_uiScale is not null)
@@ -239,6 +247,7 @@ public sealed class SettingsPopup : AClosablePopup
         m_vibration?.Refresh();
         m_fullscreen?.Refresh();
         m_windowSize?.Refresh();
+        m_antiAliasing?.Refresh();
         m_toggleBrush?.Refresh();
         m_reduceMotion?.Refresh();
         m_colourVision?.Refresh();
@@ -323,6 +332,25 @@ public sealed class SettingsPopup : AClosablePopup
 
         Screen.SetWindowSize(width, height);
         m_windowSize!.describe = () => WindowSizeIndex() is var i and >= 0 ? $"{WindowSizes[i].Width}×{WindowSizes[i].Height}" : $"{width}×{height}";
+    }
+
+    /// <summary>The edge choices in the stepper's order, with their words on screen.</summary>
+    public static readonly (AntiAliasing Mode, string Caption)[] AntiAliasingChoices =
+        [(AntiAliasing.Off, "OFF"), (AntiAliasing.Smoothing, "SMOOTH"), (AntiAliasing.Multisampling, "MSAA 4×")];
+
+    /// <summary>The chosen edges, and " at restart" after it while the running window cannot show them yet.</summary>
+    private static string DescribeAntiAliasing()
+    {
+        var chosen = App.ChosenAntiAliasing;
+        var caption = Array.Find(AntiAliasingChoices, c => c.Mode == chosen).Caption;
+        return chosen == App.AntiAliasing ? caption : caption + " at restart";
+    }
+
+    private static void StepAntiAliasing(int direction)
+    {
+        var index = Array.FindIndex(AntiAliasingChoices, c => c.Mode == App.ChosenAntiAliasing);
+        index = (index + direction + AntiAliasingChoices.Length) % AntiAliasingChoices.Length;
+        App.ChooseAntiAliasing(AntiAliasingChoices[index].Mode);
     }
 
     private static void Wire(SettingSwitch? control, Func<bool> get, Action<bool> set)

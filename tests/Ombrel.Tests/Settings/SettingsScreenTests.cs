@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Haptics;
+using Engine.Persistence;
 using Engine.UI;
 using Ombrel.Scene.MainScene.UI;
 using Ombrel.Tests.Screens;
@@ -73,6 +74,47 @@ public sealed class SettingsScreenTests
         // Saved within the store's delay.
         screens.Host.StepSeconds(2);
         Assert.False(datas.dirty);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void The_edges_row_keeps_the_choice_and_turns_smoothing_on_and_off_at_once_only_without_multisampling(int multisampling)
+    {
+        using var screens = new MainScreens(levelsDone: 1, beforeStart: host =>
+        {
+            host.Engine.App.Multisampling = multisampling;
+            host.Engine.App.EdgeSmoothing = multisampling == 0;
+        });
+        var popup = Open(screens);
+        var edges = popup.m_antiAliasing!;
+        var running = multisampling > 0 ? "MSAA 4×" : "SMOOTH";
+        Assert.Equal(running, edges.m_value!.Value);
+
+        // Up cycles off, smoothing, multisampling; what the window cannot change waits for the next start.
+        var steps = multisampling == 0
+            ? new (PushButton Button, string Kept, string Shown, bool Smoothing)[]
+            {
+                (edges.m_up!, "msaa", "MSAA 4× at restart", true),
+                (edges.m_up!, "off", "OFF", false),
+                (edges.m_up!, "post", "SMOOTH", true),
+                (edges.m_down!, "off", "OFF", false),
+            }
+            :
+            [
+                (edges.m_up!, "off", "OFF at restart", false),
+                (edges.m_up!, "post", "SMOOTH at restart", false),
+                (edges.m_up!, "msaa", "MSAA 4×", false),
+                (edges.m_down!, "post", "SMOOTH at restart", false),
+            ];
+        foreach (var (button, kept, shown, smoothing) in steps)
+        {
+            screens.Tap(button);
+            Assert.Equal(kept, Prefs.GetString(AntiAliasingChoice.PreferenceKey));
+            Assert.Equal(shown, edges.m_value.Value);
+            Assert.Equal(smoothing, Engine.App.EdgeSmoothing);
+            Assert.Equal(multisampling, Engine.App.Multisampling);
+        }
     }
 
     [Fact]
