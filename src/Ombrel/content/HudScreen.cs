@@ -48,6 +48,9 @@ internal static class HudScreen
         counter.m_rectTransformParent = (RectTransform)gems.Transform;
         counter.m_hiddenOffset = new Vector2(420f, 0f);
         counter.m_useEndLoopBurst = true;
+        // A wide window still shows the pill slid aside: it fades as it goes, so it is gone either way.
+        counter.m_canvasGroup = gems.AddComponent<CanvasGroup>();
+        counter.m_useFade = true;
 
         // The stars are counted from the heads brushed on the track: the pill shows how many of them.
         var heads = PillBox("Heads", top, Centre(0f, -130f, 420f, 96f));

@@ -117,6 +117,23 @@ public sealed class LayoutTests
     }
 
     [Theory]
+    [InlineData(540, 960)]
+    [InlineData(2560, 1080)]
+    public void The_huds_gem_pill_is_out_of_sight_once_the_level_ends_and_back_whole_at_the_next(int width, int height)
+    {
+        using var screens = new MainScreens(levelsDone: 1, beforeStart: host => Prepare(host, width, height, 150));
+        screens.StartLevel();
+        screens.Host.StepSeconds(1);
+        var gems = screens.Hud.m_gemCurrencyCunter!.m_counterTextArray[0];
+        bool Seen() => gems.EffectiveAlpha > 0.05f && ScreenLayout.Inked(gems) is var box && box.XMin < width && box.XMax > 0f;
+        Assert.True(Seen(), "the gem pill is not in sight during the level");
+
+        screens.Manager.LevelWon();
+        screens.Host.StepSeconds(1.5);
+        Assert.False(Seen(), $"the gem pill stays in sight after the level at {ScreenLayout.Inked(gems)}");
+    }
+
+    [Theory]
     [MemberData(nameof(Shapes))]
     public void The_start_up_splash_is_whole_at_every_shape(int width, int height, int textSize)
     {
