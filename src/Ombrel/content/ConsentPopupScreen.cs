@@ -33,6 +33,8 @@ internal static class ConsentPopupScreen
         var root = Fill("GDPR Popup", canvas.SceneObject);
         root.SetActive(false);
         var card = PopupFrame(root, 900f, 1120f, "YOUR PRIVACY", Purple, PurpleLip);
+        // Over the money bar (its veil covers it), so the card may grow up to the ribbon's reach from the top.
+        root.GetComponent<UiLayoutBlock>()!.Margins(UiLayout.RibbonReach + 16f, UiLayout.AboveBanner, 16f);
         Plain("Question", card, Centre(0f, 345f, 800f, 150f), "Can we show you ads picked for you?", 54f, Ink).Wrap = true;
         Plain(
             "Explanation",

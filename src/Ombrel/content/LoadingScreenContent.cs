@@ -67,7 +67,7 @@ internal static class LoadingScreenContent
     }
 
     private static UiLayoutBlock Words(SceneObject holder, Text words, Image front, UiLayoutBlock badge, UiLayoutBlock? above) =>
-        UiLayout.Grow(holder).Measure(words).Inside((RectTransform)front.Transform).Margins(side: 40f, bottom: 24f).KeepInside().Within(badge).Under(above, moveWith: true);
+        UiLayout.Grow(holder).Measure(words).Inside((RectTransform)front.Transform).Margins(side: 40f, bottom: 44f).KeepInside().Within(badge).Under(above, moveWith: true);
 
     /// <summary>A toothbrush drawn with shapes: handle, neck, head and a row of bristles, with a blob of paste.</summary>
     private static void Brush(SceneObject parent)
