@@ -49,7 +49,7 @@ internal static class MainSceneUi
         var processing = ProcessingPopupScreen.Build(root);
         foreach (var popup in new AUIPopup[] { win, lose, leave, rating, offline, offlineNotification, network, settings })
         {
-            popup.GetComponent<UiLayoutBlock>()?.Under(moneyBar);
+            (popup.GetComponent<UiLayoutBlock>() ?? popup.GetComponentInChildren<UiLayoutBlock>())?.Under(moneyBar);
         }
 
         var ui = root.AddComponent<MainSceneUIManager>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Ombrel.Scene.MainScene.UI;
+using Ombrel.UI;
 using static Ombrel.Content.UiKit;
 
 namespace Ombrel.Content;
@@ -14,7 +15,10 @@ internal static class NetworkAlertPopupScreen
         var root = Fill("Network Alert Popup", parent);
         var background = Cover("Background", root, Color.Black.WithAlpha(0f), catchesPointer: true);
 
-        var panel = Node("Panel", root, At(new Vector2(0.5f, 0f), new Vector2(0f, MenuScreen.AboveBanner + 340f), new Vector2(940f, 600f)));
+        // The card slides in and out inside a row the text size grows, above the banner.
+        var row = Node("Panel Row", root, At(new Vector2(0.5f, 0f), new Vector2(0f, MenuScreen.AboveBanner + 340f), new Vector2(940f, 600f)));
+        UiLayout.Grow(row).KeepInside().Margins(UiLayout.UnderMoneyBar, UiLayout.AboveBanner, 16f);
+        var panel = Node("Panel", row, Centre(0f, 0f, 940f, 600f));
         var edge = Cover("Edge", panel, CardEdge, false);
         edge.Sprite = Sprite.RoundedBox(64f);
         ((RectTransform)edge.Transform).OffsetMin = new Vector2(0f, -16f);

@@ -74,7 +74,10 @@ public static class UiLayout
         return block.GetComponent<UiLayoutBlock>() ?? block.AddComponent<UiLayoutBlock>();
     }
 
-    /// <summary>A popup grows around the canvas centre, as far as its card stays between the money bar (and its ribbon's reach) and the banner.</summary>
+    /// <summary>
+    /// A popup grows around the canvas centre as far as its card fits between the money bar (and
+    /// its ribbon's reach) and the banner, sliding up or down into the room there is.
+    /// </summary>
     public static UiLayoutBlock Popup(SceneObject popupRoot, SceneObject card) =>
-        Grow(popupRoot).Measure((RectTransform)card.Transform).Margins(UnderMoneyBar + RibbonReach, AboveBanner, 16f);
+        Grow(popupRoot).Measure((RectTransform)card.Transform).Margins(UnderMoneyBar + RibbonReach, AboveBanner, 16f).KeepInside();
 }
