@@ -59,6 +59,12 @@ internal sealed class DrawList(ShaderLibrary shaders, MeshCache meshes)
                 continue;
             }
 
+            var detailDistance = Vector3.DistanceSquared(renderer.DetailPointIn(bounds), eye);
+            if (!renderer.DrawnAt(detailDistance))
+            {
+                continue;
+            }
+
             var beyondFog = DistanceSquared(bounds, eye) > fogEnd * fogEnd;
             if (beyondFog && AllFogged(renderer))
             {
@@ -74,7 +80,7 @@ internal sealed class DrawList(ShaderLibrary shaders, MeshCache meshes)
                 MeshRenderer plain => plain.Mesh,
                 _ => null,
             };
-            if (renderer.DistantMeshAt(Vector3.DistanceSquared(bounds.Center, eye)) is { } plainer)
+            if (renderer.DistantMeshAt(detailDistance) is { } plainer)
             {
                 source = plainer;
             }

@@ -79,7 +79,9 @@ internal sealed class RenderTarget : IDisposable
             return;
         }
 
-        // Unloading the framebuffer also frees the attached textures and renderbuffers.
+        // Unloading the framebuffer frees its depth attachment only: the colour texture is ours to free
+        // (left alone, every target dropped by the pool kept a screen-sized texture for the rest of the run).
+        Rlgl.UnloadTexture(ColorTexture);
         Rlgl.UnloadFramebuffer(Framebuffer);
         Framebuffer = 0;
         ColorTexture = 0;

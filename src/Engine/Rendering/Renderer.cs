@@ -63,7 +63,7 @@ public abstract class Renderer : Behaviour
 
     /// <summary>
     /// Plainer meshes of the same shape, nearest first: each is drawn instead of the renderer's own
-    /// mesh while the camera is farther than its distance from the centre of <see cref="Bounds"/>
+    /// mesh while the camera is farther than its distance from <see cref="DetailPoint"/>
     /// (a skinned renderer draws them only while every weight is 0). Empty: always the mesh itself.
     /// </summary>
     public IReadOnlyList<DistantMesh> DistantMeshes => distantMeshes;
@@ -82,6 +82,28 @@ public abstract class Renderer : Behaviour
 
         distantMeshes = meshes.ToArray();
     }
+
+    /// <summary>
+    /// Where the camera's distance is measured from for <see cref="DistantMeshes"/> and the
+    /// drawn band, in the object's own space; null: the centre of <see cref="Bounds"/>. Renderers
+    /// that hand over to one another (<see cref="DrawnFrom"/>, <see cref="DrawnUntil"/>) share one
+    /// point, so exactly one of them is drawn at any distance.
+    /// </summary>
+    public System.Numerics.Vector3? DetailPoint { get; set; }
+
+    /// <summary>Not drawn while the camera is nearer than this to <see cref="DetailPoint"/> (a stand-in for nearer renderers, seen from afar).</summary>
+    public float DrawnFrom { get; set; }
+
+    /// <summary>Not drawn once the camera is this far from <see cref="DetailPoint"/> or farther (another renderer stands in).</summary>
+    public float DrawnUntil { get; set; } = float.PositiveInfinity;
+
+    /// <summary>The world point the camera's distance is measured from: <see cref="DetailPoint"/>, or the centre of <see cref="Bounds"/>.</summary>
+    public System.Numerics.Vector3 DetailPointIn(in BoundingBox worldBounds) =>
+        DetailPoint is { } local ? System.Numerics.Vector3.Transform(local, Transform.LocalToWorld) : worldBounds.Center;
+
+    /// <summary>True when the camera this far (squared) from the detail point is inside the drawn band.</summary>
+    public bool DrawnAt(float distanceSquared) =>
+        distanceSquared >= DrawnFrom * DrawnFrom && distanceSquared < DrawnUntil * DrawnUntil;
 
     /// <summary>
     /// The plainer mesh to draw with the camera this far away (squared), or null for the

@@ -44,12 +44,26 @@ internal static class Backdrop
         ground.Transform.LocalPosition = new Vector3(0f, HeadGeometry.FloorY - 0.5f, -(Reach * 0.5f) + 20f);
         ground.SharedMaterial = ContentMaterials.Ground;
 
-        for (var i = 0; i < PropMeshes.Length; i++)
+        foreach (var block in Blocks)
         {
-            var props = new SceneObject("Props", root) { Layer = GameLayers.Background }.AddComponent<MeshRenderer>();
-            props.Mesh = PropMeshes[i];
-            props.SetDistantMeshes(new DistantMesh(FarPropMeshes[i], FarDistance), new DistantMesh(DistantPropMeshes[i], DistantDistance));
-            props.SharedMaterial = ContentMaterials.Lit;
+            foreach (var piece in block.Sides)
+            {
+                var props = Piece(root, PropMeshes[piece], block.Middle);
+                if (block.Joined is null)
+                {
+                    props.SetDistantMeshes(new DistantMesh(FarPropMeshes[piece], FarDistance), new DistantMesh(DistantPropMeshes[piece], DistantDistance));
+                }
+                else
+                {
+                    props.SetDistantMeshes(new DistantMesh(FarPropMeshes[piece], FarDistance));
+                    props.DrawnUntil = DistantDistance;
+                }
+            }
+
+            if (block.Joined is { } joined)
+            {
+                Piece(root, joined, block.Middle).DrawnFrom = DistantDistance;
+            }
         }
 
         return root;
@@ -59,13 +73,22 @@ internal static class Backdrop
     /// The props in pieces a few metres long, one side of the track each, and the clouds in their
     /// own pieces: the camera skips every piece behind it, off to a side or lost in the fog.
     /// </summary>
-    private static Mesh[] PropMeshes { get; } = BuildProps();
+    private static (Mesh[] Meshes, (int Block, int Side)[] Keys) Pieces { get; } = BuildProps();
+
+    private static Mesh[] PropMeshes => Pieces.Meshes;
 
     /// <summary>The same pieces made of plainer shapes (the same random placements), for afar.</summary>
-    private static Mesh[] FarPropMeshes { get; } = Detail.Reduced(BuildProps);
+    private static Mesh[] FarPropMeshes { get; } = Detail.Reduced(BuildProps).Meshes;
 
     /// <summary>The same pieces plainer still, for the fogged end of the view.</summary>
-    private static Mesh[] DistantPropMeshes { get; } = Detail.Distant(BuildProps);
+    private static Mesh[] DistantPropMeshes { get; } = Detail.Distant(BuildProps).Meshes;
+
+    /// <summary>
+    /// The pieces of each stretch of track, and for a stretch with props on both sides their
+    /// distant versions joined into one mesh: past <see cref="DistantDistance"/> (from the middle
+    /// of the stretch, where both sides measure from) one draw stands in for the two sides.
+    /// </summary>
+    private static Block[] Blocks { get; } = JoinSides();
 
     private static Mesh CandyRing => Detail.AtDistant ? DistantCandyRing : Detail.Far ? FarCandyRing : FullCandyRing;
 
@@ -73,7 +96,44 @@ internal static class Backdrop
 
     private static Mesh Puff => Detail.Far ? FarPuff : FullPuff;
 
-    private static Mesh[] BuildProps()
+    private static MeshRenderer Piece(SceneObject root, Mesh mesh, Vector3 middle)
+    {
+        var props = new SceneObject("Props", root) { Layer = GameLayers.Background }.AddComponent<MeshRenderer>();
+        props.Mesh = mesh;
+        props.DetailPoint = middle;
+        props.SharedMaterial = ContentMaterials.Lit;
+        return props;
+    }
+
+    private static Block[] JoinSides()
+    {
+        var blocks = new List<Block>();
+        var keys = Pieces.Keys;
+        for (var piece = 0; piece < keys.Length; piece++)
+        {
+            if (keys[piece].Side == 0)
+            {
+                blocks.Add(new Block([piece], null, PropMeshes[piece].Bounds.Center));
+            }
+        }
+
+        foreach (var group in keys.Select((key, piece) => (key, piece)).Where(p => p.key.Side != 0).GroupBy(p => p.key.Block))
+        {
+            int[] sides = [.. group.Select(p => p.piece)];
+            var box = PropMeshes[sides[0]].Bounds;
+            foreach (var piece in sides)
+            {
+                box = box.Encapsulate(PropMeshes[piece].Bounds);
+            }
+
+            var joined = sides.Length < 2 ? null : new Mesh("Backdrop Props").Merge([.. sides.Select(piece => new MeshPart(DistantPropMeshes[piece], Matrix4x4.Identity))]);
+            blocks.Add(new Block(sides, joined, box.Center));
+        }
+
+        return [.. blocks];
+    }
+
+    private static (Mesh[] Meshes, (int Block, int Side)[] Keys) BuildProps()
     {
         var pieces = new Dictionary<(int Block, int Side), Sculpt>();
         var rng = new SeededRandom(5);
@@ -104,7 +164,7 @@ internal static class Backdrop
             Cloud(PieceAt(pieces, z - 30f, 0), new Vector3(x, rng.Range(7f, 11f), z - 30f), rng.Range(1.5f, 2.6f));
         }
 
-        return [.. pieces.Values.Select(static sculpt => sculpt.Mesh)];
+        return ([.. pieces.Values.Select(static sculpt => sculpt.Mesh)], [.. pieces.Keys]);
     }
 
     private static Sculpt PieceAt(Dictionary<(int Block, int Side), Sculpt> pieces, float z, int side)
@@ -141,6 +201,8 @@ internal static class Backdrop
         sculpt.Add(CandyTop, colour, top, new Vector3(0.85f, 0.85f, 0.3f));
         sculpt.Add(CandyRing, Color.Lerp(colour, Color.White, 0.55f), top + new Vector3(0f, 0f, 0.22f), null, new Vector3(90f, 0f, 0f));
     }
+
+    private sealed record Block(int[] Sides, Mesh? Joined, Vector3 Middle);
 
     private static void Cloud(Sculpt sculpt, Vector3 at, float size)
     {

@@ -17,11 +17,17 @@ internal static class TrackDressing
     public const float TileLength = 2.6f;
     public const float RailX = 2.1f;
 
-    /// <summary>Tiles in one shared piece of strip; a level's strip is whole pieces plus one shorter piece.</summary>
-    public const int PieceTiles = 4;
+    /// <summary>
+    /// Tiles in one shared piece of strip; a level's strip is whole pieces plus one shorter piece.
+    /// Long pieces keep a level's opening view to two or three strip draws.
+    /// </summary>
+    public const int PieceTiles = 8;
 
-    /// <summary>Past this distance from the camera (to a piece's middle) a strip piece is drawn with plainer rails.</summary>
-    private const float FarDistance = 18f;
+    /// <summary>
+    /// Past this distance from the camera (to a piece's middle) a strip piece is drawn with plainer
+    /// rails: a whole piece's near end is then about 10 m off, where the rails' rounding is a pixel or two.
+    /// </summary>
+    private const float FarDistance = 10f + (PieceTiles * TileLength * 0.5f);
 
     // A flat blot: a squashed puck has the outline and the two faces a squashed ball would, in a fifth of the triangles.
     private static readonly Mesh ShadowMesh = MeshBuilder.Cylinder(1f, 2f, 24);
