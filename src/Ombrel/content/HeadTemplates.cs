@@ -102,13 +102,13 @@ public static class HeadTemplates
     }
 
     /// <summary>
-    /// Past this distance from the camera a head is at most about a fifth of the screen wide (the
-    /// next heads down the track, the menu's): its mid meshes, with coarser small parts, look the same.
+    /// Past this distance from the camera a head is a little way down the track, beyond the one
+    /// being brushed (and the menu's): its mid meshes, with coarser small parts, look the same.
     /// </summary>
-    public const float MidDistance = 10f;
+    public const float MidDistance = 12f;
 
-    /// <summary>Past this distance from the camera a head is about a tenth of the screen wide: its far meshes look the same.</summary>
-    public const float FarDistance = 16f;
+    /// <summary>Past this distance from the camera a head is two or more heads down the track, under a fifth of the window high: its far meshes look the same.</summary>
+    public const float FarDistance = 17.5f;
 
     private static void Distant(Engine.Rendering.Renderer renderer, Mesh mid, Mesh far) =>
         renderer.SetDistantMeshes(new DistantMesh(mid, MidDistance), new DistantMesh(far, FarDistance));

@@ -14,12 +14,15 @@ public static class LevelTemplates
     public static readonly Vector3 BrushStart = new(0f, 0f, 4f);
 
     /// <summary>
-    /// The track camera sits behind the brush, a little to its right and not too high, and looks
-    /// ahead of it down the track: a three-quarter view that shows the bristles on the teeth.
+    /// The track camera sits high behind the brush, a little to its right, and looks down the track
+    /// ahead of it, onto faces that lean back toward it. From this high, heads in a row stand
+    /// apart on screen instead of hiding each other: the one being brushed and the next two read
+    /// as separate characters (a lower camera would pile them up at any spacing that keeps the
+    /// levels short), and the brush sits above the HUD's gauge with a few seconds of track ahead.
     /// </summary>
-    public static readonly Vector3 CameraOffset = new(1.1f, 5.2f, 6.2f);
-    public static readonly Vector3 CameraLookAhead = new(-0.3f, -0.9f, -2.8f);
-    public const float CameraFieldOfView = 56f;
+    public static readonly Vector3 CameraOffset = new(1.1f, 9f, 4.5f);
+    public static readonly Vector3 CameraLookAhead = new(-0.3f, -0.9f, -3.2f);
+    public const float CameraFieldOfView = 52f;
 
     /// <summary>Track beyond the finish line, for the second the brush still rolls on.</summary>
     private const float RunOut = 14f;
