@@ -28,7 +28,8 @@ public sealed class TextSizeTests
         ("hud: Heads", 1.45f, 1.45f),
         ("hud: Words", 1.45f, 1.45f),
         ("leave: Title", 1.2f, 1.45f),
-        ("settings: Text size", 1.25f, 1.25f),
+        ("settings: Text size", 1.25f, 1.45f),
+        ("leave: Question", 1.15f, 1.45f),
         ("splash: Title", 1.45f, 1.45f),
         ("splash: Tagline", 1.45f, 1.45f),
     ];
