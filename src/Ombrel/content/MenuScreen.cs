@@ -25,6 +25,9 @@ internal static class MenuScreen
     private const float BadgeBottom = 780f;
     private const float StartPromptReach = 245f;
 
+    /// <summary>The how-to box as wide as its longest line, so a portrait window lets it grow further.</summary>
+    private const float HowToWidth = 800f;
+
     public static MainPanel Build(SceneObject parent, UiLayoutBlock? underMoneyBar = null)
     {
         var root = Fill("Main Panel", parent);
@@ -59,15 +62,15 @@ internal static class MenuScreen
         var level = Label("Level", badge, Centre(0f, 0f, 380f, 120f), GamePanel.LevelLabel(0), 70f, Color.White);
         var badgeFit = UiLayout.Grow(badge).KeepInside().Margins(side: 16f).Under(taglineFit, moveWith: true);
 
-        var howTo = PillBox("How To Play", root, At(new Vector2(0.5f, 0f), new Vector2(0f, 660f), new Vector2(900f, 330f)));
+        var howTo = PillBox("How To Play", root, At(new Vector2(0.5f, 0f), new Vector2(0f, 660f), new Vector2(HowToWidth, 330f)));
         Hint(howTo, 95f, "Hold to brush the heads", Color.White, Sprite.Circle());
 
         // The pastes' marks, as on the pickups and the gauge: round for people, a diamond for zombies.
         Hint(howTo, 0f, "White paste for people", Palette.PasteWhite, Sprite.Circle());
         Hint(howTo, -95f, "Green paste for zombies", Palette.PileGreen, Sprite.Polygon(4));
-        Label("Tongues", howTo, Centre(0f, -210f, 900f, 70f), "Lift when a tongue sticks out!", 46f, Color.FromHex("#FF8FB8"));
+        Label("Tongues", howTo, Centre(0f, -210f, HowToWidth, 70f), "Lift when a tongue sticks out!", 46f, Color.FromHex("#FF8FB8"));
         // What must fit: the pill and the tongue line under it.
-        var howToReach = Node("How To Reach", howTo, Centre(0f, -45f, 900f, 420f));
+        var howToReach = Node("How To Reach", howTo, Centre(0f, -45f, HowToWidth, 420f));
         UiLayout.Grow(howTo).Measure((RectTransform)howToReach.Transform).KeepInside().Margins(top: BadgeBottom + 20f, bottom: UiLayout.AboveBanner + StartPromptReach, side: 16f).Under(badgeFit);
 
         // The build's version, small in the corner above the banner (what a bug report quotes).
@@ -110,7 +113,7 @@ internal static class MenuScreen
 
     private static void Hint(SceneObject parent, float y, string text, Color dot, Sprite mark)
     {
-        Box("Dot", parent, Centre(-380f, y, 40f, 40f), mark.WithOutline(4f, Ink), dot);
-        Plain(text, parent, Centre(40f, y, 780f, 80f), text, 50f, Color.White, TextAlignment.MiddleLeft);
+        Box("Dot", parent, Centre(-325f, y, 40f, 40f), mark.WithOutline(4f, Ink), dot);
+        Plain(text, parent, Centre(55f, y, 690f, 80f), text, 50f, Color.White, TextAlignment.MiddleLeft);
     }
 }

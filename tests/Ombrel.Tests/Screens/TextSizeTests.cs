@@ -22,7 +22,7 @@ public sealed class TextSizeTests
         ("menu: Level", 1.45f, 1.45f),
         ("menu: Start Prompt", 1.45f, 1.45f),
         ("menu: SettingsButton", 1.45f, 1.45f),
-        ("menu: Hold to brush the heads", 1.15f, 1.35f),
+        ("menu: Hold to brush the heads", 1.25f, 1.35f),
         ("hud: Level Label", 1.3f, 1.45f),
         ("hud: Gem Counter", 1.45f, 1.45f),
         ("hud: Heads", 1.45f, 1.45f),
