@@ -48,8 +48,7 @@ internal static class HeadlessRun
         else
         {
             // The frames run faster than the wall: the save's times follow the wall, not the frames.
-            var wall = System.Diagnostics.Stopwatch.StartNew();
-            Ombrel.SessionClock.Elapsed = () => wall.Elapsed.TotalSeconds;
+            Ombrel.SessionClock.ElapsedClock = TimeProvider.System;
         }
 
         AudioRender? audioRender = null;

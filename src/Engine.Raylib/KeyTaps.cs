@@ -6,7 +6,9 @@ namespace Engine.Raylib;
 /// <summary>
 /// The keys that went down since the last frame, from raylib's queue of presses. A key pressed and
 /// let go between two looks (a quick tap, or a tap during a slow frame) is already up when the frame
-/// asks, and would be lost: read through this, it is down for that one frame.
+/// asks, and would be lost: read through this, it is down for that one frame. A key let go and
+/// pressed again between two looks is down at both, and its second press would be lost too: the
+/// queue shows it (<see cref="Pressed"/>).
 /// </summary>
 internal sealed class KeyTaps
 {
@@ -21,6 +23,9 @@ internal sealed class KeyTaps
             pressed.Add((KeyboardKey)key);
         }
     }
+
+    /// <summary>Pressed since the last frame (from the queue of presses: a key let go and pressed again in between is in it, though it was down at both looks).</summary>
+    public bool Pressed(KeyboardKey key) => pressed.Contains(key);
 
     /// <summary>Went down since the last frame, and may already be up again.</summary>
     public bool WentDown(KeyboardKey key) => RL.IsKeyPressed(key) || pressed.Contains(key);

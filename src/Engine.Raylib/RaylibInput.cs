@@ -134,7 +134,7 @@ internal sealed class RaylibInput : IInputSource
                 _ when key == state.Bindings.PrimaryKey(InputAction.Brush) => keys.IsDown(raylibKey) || padFinger,
                 _ => keys.IsDown(raylibKey),
             };
-            state.SetKey(key, down);
+            state.SetKey(key, down, keys.Pressed(raylibKey));
         }
 
         var horizontal = state.Bindings.AimAxis(isKeyDown);

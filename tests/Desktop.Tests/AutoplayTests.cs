@@ -32,7 +32,7 @@ public sealed class AutoplayTests(VirtualDisplay display) : IClassFixture<Virtua
         display.Require();
         // The splash, the consent, the menu and the first level take about 14 s of real time, in
         // however many frames: play until the win popup, then quit.
-        var game = BrushlineRun.Launch(display.Name, "--autoplay");
+        var game = BrushlineRun.Launch(display.Name, [.. BrushlineRun.SmallWindow, "--autoplay"]);
         game.WaitUntil(() => game.LogSoFar().Contains("popup WinPopup opened", StringComparison.Ordinal), TimeSpan.FromSeconds(120));
         if (!game.HasExited)
         {

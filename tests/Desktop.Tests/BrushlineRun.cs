@@ -7,6 +7,13 @@ internal sealed record BrushlineRun(int ExitCode, string Output, string Errors, 
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
 
+    /// <summary>
+    /// The window size for a window test whose checks do not hang on the size (its input is keys,
+    /// the bot's or a replay's, and it reads the log or the save, not pixels at places): a quarter
+    /// of the default window's pixels to draw, so a quarter of the software renderer's work.
+    /// </summary>
+    public static readonly string[] SmallWindow = ["--width", "270", "--height", "480"];
+
     /// <summary>The game's build output next to the tests (the project reference copies it here).</summary>
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Brushline.dll");
 

@@ -38,7 +38,7 @@ public sealed class EdgeSmoothingTests(VirtualDisplay display) : IClassFixture<V
     }
 
     [SkippableFact]
-    public void The_default_look_on_a_software_renderer_smooths_the_3D_pictures_edges_toward_the_multisampled_frame_and_leaves_the_ui_alone()
+    public async Task The_default_look_on_a_software_renderer_smooths_the_3D_pictures_edges_toward_the_multisampled_frame_and_leaves_the_ui_alone()
     {
         display.Require();
 
@@ -46,9 +46,12 @@ public sealed class EdgeSmoothingTests(VirtualDisplay display) : IClassFixture<V
         var record = Path.Combine(BrushlineRun.NewDataFolder(), "run.rec");
         var recorded = BrushlineRun.Start(display: null, "--headless", "--autoplay", "--seed", "7", "--frames", "700", "--record", record);
         Assert.True(recorded.ExitCode == 0, recorded.Describe());
-        var off = Shot(record, "off");
-        var post = Shot(record, null);
-        var msaa = Shot(record, "msaa");
+
+        // The three replays at once, each in a window on a display of its own.
+        using var second = new VirtualDisplay();
+        using var third = new VirtualDisplay();
+        var shots = await Task.WhenAll(Task.Run(() => Shot(display, record, "off")), Task.Run(() => Shot(second, record, null)), Task.Run(() => Shot(third, record, "msaa")));
+        var (off, post, msaa) = (shots[0], shots[1], shots[2]);
 
         // Rows between the money bar and the paste gauge: the track and its heads.
         var top = off.Height / 6;
@@ -73,7 +76,7 @@ public sealed class EdgeSmoothingTests(VirtualDisplay display) : IClassFixture<V
     }
 
     /// <summary>The replay's frame 600 with the anti-aliasing asked for, or with none asked (the default look).</summary>
-    private PngImage Shot(string record, string? mode)
+    private static PngImage Shot(VirtualDisplay display, string record, string? mode)
     {
         var png = Path.Combine(Path.GetTempPath(), $"brushline-aa-{mode ?? "default"}-{Guid.NewGuid():N}.png");
         string[] arguments = ["--replay", record, "--frames", "600", "--screenshot", png];

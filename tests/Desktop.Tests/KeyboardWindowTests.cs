@@ -14,7 +14,7 @@ public sealed class KeyboardWindowTests(VirtualDisplay display) : IClassFixture<
         using var keys = XInput.For(display);
 
         // A returning player: no consent question between the keys and the menu.
-        var game = BrushlineRun.LaunchIn(display.Name, BrushlineRun.WithConsentAnswered(BrushlineRun.NewDataFolder()));
+        var game = BrushlineRun.LaunchIn(display.Name, BrushlineRun.WithConsentAnswered(BrushlineRun.NewDataFolder()), BrushlineRun.SmallWindow);
         try
         {
             Assert.True(game.WaitUntil(() => LogOf(game).Contains("panel MainPanel opened", StringComparison.Ordinal), Patience), "the menu never opened");
@@ -26,8 +26,7 @@ public sealed class KeyboardWindowTests(VirtualDisplay display) : IClassFixture<
             // The pointer is kept off the window: only keys play. Space is the finger, in the middle
             // of the window, and a tap must end where it began to press the button (not at the mouse).
             keys.MovePointerAway();
-            keys.Press("space");
-            Assert.True(game.WaitUntil(() => LogOf(game).Contains("panel GamePanel opened", StringComparison.Ordinal), Patience), "a tap of Space did not start the level");
+            Assert.True(keys.PressUntil(game, "space", () => LogOf(game).Contains("panel GamePanel opened", StringComparison.Ordinal), Patience), "a tap of Space did not start the level");
 
             // The first level: white paste, then two humans. Brush all the way along the track, to the finisher.
             keys.KeyDown("space");
@@ -62,12 +61,9 @@ public sealed class KeyboardWindowTests(VirtualDisplay display) : IClassFixture<
             // The keyboard reaches both choices, and the way on that costs nothing is where the
             // focus rests once it shows: Enter there never starts a video.
             Assert.True(game.WaitUntil(() => LogOf(game).Contains("Win popup shows No thanks", StringComparison.Ordinal), Patience), "the win popup never offered No thanks\n" + LogOf(game));
-            keys.Press("Up");
-            Assert.True(game.WaitUntil(() => LogOf(game).Contains("Focus on 'WinMultiplyVideoButton'", StringComparison.Ordinal), Patience), "Up did not reach the video button\n" + LogOf(game));
-            keys.Press("Tab");
-            Assert.True(game.WaitUntil(() => LogOf(game).Contains("Focus on 'WinNoThanksButton'", StringComparison.Ordinal), Patience), "Tab did not reach No thanks\n" + LogOf(game));
-            keys.Press("Return");
-            Assert.True(game.WaitUntil(() => LogOf(game).Contains("popup WinPopup closed", StringComparison.Ordinal), Patience), "Enter did not answer the win popup\n" + LogOf(game));
+            Assert.True(keys.PressUntil(game, "Up", () => LogOf(game).Contains("Focus on 'WinMultiplyVideoButton'", StringComparison.Ordinal), Patience), "Up did not reach the video button\n" + LogOf(game));
+            Assert.True(keys.PressUntil(game, "Tab", () => LogOf(game).Contains("Focus on 'WinNoThanksButton'", StringComparison.Ordinal), Patience), "Tab did not reach No thanks\n" + LogOf(game));
+            Assert.True(keys.PressUntil(game, "Return", () => LogOf(game).Contains("popup WinPopup closed", StringComparison.Ordinal), Patience), "Enter did not answer the win popup\n" + LogOf(game));
             Assert.Contains("Enter presses 'WinNoThanksButton'", LogOf(game), StringComparison.Ordinal);
             Assert.DoesNotContain("Enter presses 'WinMultiplyVideoButton'", LogOf(game), StringComparison.Ordinal);
         }
@@ -94,14 +90,13 @@ public sealed class KeyboardWindowTests(VirtualDisplay display) : IClassFixture<
         var data = BrushlineRun.NewDataFolder();
         var firstLaunch = DateTime.UtcNow.AddDays(-1).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture);
         File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"GDPRAnswered\":{\"t\":\"int\",\"v\":1},\"Rating.FirstLaunch\":{\"t\":\"string\",\"v\":\"" + firstLaunch + "\"}}");
-        var game = BrushlineRun.LaunchIn(display.Name, data);
+        var game = BrushlineRun.LaunchIn(display.Name, data, BrushlineRun.SmallWindow);
         try
         {
             Assert.True(game.WaitUntil(() => LogOf(game).Contains("Screen RatingPopup in place", StringComparison.Ordinal), Patience), "the rating popup never came\n" + LogOf(game));
             keys.FocusWindow(game);
             keys.MovePointerAway();
-            keys.Press("Escape");
-            Assert.True(game.WaitUntil(() => LogOf(game).Contains("popup RatingPopup closed", StringComparison.Ordinal), Patience), "Escape did not close the rating popup\n" + LogOf(game));
+            Assert.True(keys.PressUntil(game, "Escape", () => LogOf(game).Contains("popup RatingPopup closed", StringComparison.Ordinal), Patience), "Escape did not close the rating popup\n" + LogOf(game));
             Assert.DoesNotContain("popup LeaveGamePopup opened", LogOf(game), StringComparison.Ordinal);
         }
         finally

@@ -22,7 +22,7 @@ public sealed class QuitSignalTests(VirtualDisplay display) : IClassFixture<Virt
         }
 
         var running = window
-            ? BrushlineRun.Launch(display.Name, "--autoplay")
+            ? BrushlineRun.Launch(display.Name, [.. BrushlineRun.SmallWindow, "--autoplay"])
             : BrushlineRun.Launch(display: null, "--headless", "--autoplay");
 
         // Headless runs far faster than real time, so it is stopped by its first won level as soon as that is seen.

@@ -25,14 +25,14 @@ public sealed class ReplayTests(VirtualDisplay display) : IClassFixture<VirtualD
     }
 
     [SkippableFact]
-    public void A_run_recorded_in_the_window_at_real_frame_times_replays_headless_and_in_the_window_to_the_same_result()
+    public async Task A_run_recorded_in_the_window_at_real_frame_times_replays_headless_and_in_the_window_to_the_same_result()
     {
         display.Require();
         var recordFile = Path.Combine(BrushlineRun.NewDataFolder(), "window.rec");
         // Real frame times, so as many frames as the window runs in the ~14 s that the splash, the
         // consent question, the menu and a whole first level take (a frame count would fall short
         // whenever the frames come faster): play until the win popup, then quit as a player would.
-        var recording = BrushlineRun.Launch(display.Name, "--autoplay", "--record", recordFile);
+        var recording = BrushlineRun.Launch(display.Name, [.. BrushlineRun.SmallWindow, "--autoplay", "--record", recordFile]);
         recording.WaitUntil(() => recording.LogSoFar().Contains("popup WinPopup opened", StringComparison.Ordinal), TimeSpan.FromSeconds(120));
         if (!recording.HasExited)
         {
@@ -43,12 +43,14 @@ public sealed class ReplayTests(VirtualDisplay display) : IClassFixture<VirtualD
         Assert.True(recorded.ExitCode == 0, recorded.Describe());
         Assert.True(SaveRecord.Counter(SaveRecord.Read(recorded), "levelProgression") >= 1, SaveRecord.Read(recorded));
 
+        // The two replays at once: each plays in a data folder of its own.
+        var replayingInWindow = Task.Run(() => BrushlineRun.Start(display.Name, "--replay", recordFile));
         var replayed = BrushlineRun.Start(display: null, "--headless", "--replay", recordFile);
         Assert.True(replayed.ExitCode == 0, replayed.Describe());
         Assert.True(replayed.Log.Contains("Replay matches the recording", StringComparison.Ordinal), replayed.Describe());
         AssertSameOutcome(recorded, replayed);
 
-        var inWindow = BrushlineRun.Start(display.Name, "--replay", recordFile);
+        var inWindow = await replayingInWindow;
         Assert.True(inWindow.ExitCode == 0, inWindow.Describe());
         Assert.True(inWindow.Log.Contains("Replay matches the recording", StringComparison.Ordinal), inWindow.Describe());
         AssertSameOutcome(recorded, inWindow);

@@ -28,33 +28,23 @@ public sealed class SettingsWindowTests(VirtualDisplay display) : IClassFixture<
             x.MovePointerAway();
 
             // The keyboard alone: O opens the settings, Tab walks to a control, Enter presses it.
-            // A key pressed while a loaded machine stalls the window can be lost: each press is
-            // repeated only when nothing at all answered it.
+            // Each key is held until the game has answered it, so none is lost or counted twice.
             void PressFor(string key, string answer, string? line = null)
             {
                 var before = Count(game.LogSoFar(), answer);
-                for (var attempt = 0; attempt < 3; attempt++)
-                {
-                    x.Press(key);
-                    if (game.WaitUntil(() => Count(game.LogSoFar(), answer) > before, TimeSpan.FromSeconds(15)))
-                    {
-                        break;
-                    }
-                }
-
+                x.PressUntil(game, key, () => Count(game.LogSoFar(), answer) > before, TimeSpan.FromSeconds(15));
                 Wait(game, line ?? answer);
             }
 
             PressFor("o", "popup SettingsPopup opened");
-            Thread.Sleep(600);
+            Wait(game, "Screen SettingsPopup in place");
             void PressOn(string button)
             {
-                // Each Tab is pressed once the last one's move is in the log, so none is lost or doubled under load.
+                // Each Tab is pressed once the last one's move is in the log.
                 for (var i = 0; i < 30 && !Focused(game, button); i++)
                 {
                     var moves = Count(game.LogSoFar(), "Focus on '");
-                    x.Press("Tab");
-                    game.WaitUntil(() => Count(game.LogSoFar(), "Focus on '") > moves, TimeSpan.FromSeconds(10));
+                    x.PressUntil(game, "Tab", () => Count(game.LogSoFar(), "Focus on '") > moves, TimeSpan.FromSeconds(10));
                 }
 
                 Assert.True(Focused(game, button), $"Tab never reached '{button}'\n{game.LogSoFar()}");
@@ -116,13 +106,19 @@ public sealed class SettingsWindowTests(VirtualDisplay display) : IClassFixture<
         Assert.True(first.ExitCode == 0, first.Describe());
         Assert.Empty(first.ErrorLines);
 
-        var again = BrushlineRun.LaunchIn(display.Name, data, "--frames", "240");
+        // The next launch says what it loaded as it starts, and is let go once it has (its log
+        // goes on from the first run's, so the wait is for the changed values).
+        const string Kept = "Settings: sound off, music 80%, effects 90%, vibration on; brush tap, reduce motion on, colour vision on, text size 110%; keys Brush J, AimLeft Left/A";
+        var again = BrushlineRun.LaunchIn(display.Name, data);
+        again.WaitUntil(() => again.LogSoFar().Contains(Kept, StringComparison.Ordinal), Patience);
+        if (!again.HasExited)
+        {
+            again.Signal(15);
+        }
+
         var second = again.WaitForExit();
         Assert.True(second.ExitCode == 0, second.Describe());
-        Assert.Contains(
-            "Settings: sound off, music 80%, effects 90%, vibration on; brush tap, reduce motion on, colour vision on, text size 110%; keys Brush J, AimLeft Left/A",
-            second.Log,
-            StringComparison.Ordinal);
+        Assert.Contains(Kept, second.Log, StringComparison.Ordinal);
     }
 
     private static int Count(string text, string part)

@@ -8,6 +8,8 @@ namespace Desktop.Tests;
 /// show the sky's clear colour, the lit track, the inset camera's own clear colour, text (the CJK
 /// level label included) and a picture that is not mirrored; and the run must log no error.
 /// </summary>
+// One showcase run is shared by every check (ShowcaseScreenshot), so the checks take turns.
+[Collection("Showcase")]
 public sealed class ShowcaseWindowTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
     private ShowcaseScreenshot Shot()

@@ -143,6 +143,29 @@ internal sealed class XInput : IDisposable
         }
     }
 
+    /// <summary>
+    /// Presses a key until <paramref name="done"/> holds, at most <paramref name="attempts"/> times,
+    /// each given <paramref name="wait"/> to show. The key is held until the game has answered
+    /// (at most half a second, under the X server's key repeat delay; a key whose effect comes
+    /// when it is let go, such as a key being bound, is let go then): a press repeated on a guess
+    /// could be counted twice. True when it held.
+    /// </summary>
+    public bool PressUntil(RunningBrushline game, string key, Func<bool> done, TimeSpan wait, int attempts = 3)
+    {
+        for (var attempt = 0; attempt < attempts && !done(); attempt++)
+        {
+            KeyDown(key);
+            var seen = game.WaitUntil(done, TimeSpan.FromMilliseconds(500));
+            KeyUp(key);
+            if (seen || game.WaitUntil(done, wait))
+            {
+                return true;
+            }
+        }
+
+        return done();
+    }
+
     /// <summary>Down and straight up again (keys joined with '+' together), quicker than a frame.</summary>
     public void Tap(string chord) => Run("key", chord);
 
@@ -162,8 +185,18 @@ internal sealed class XInput : IDisposable
         using var process = Process.Start(info)!;
         var errors = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit(10_000);
-        _ = errors.Result;
+        if (!process.WaitForExit(10_000))
+        {
+            process.Kill();
+            throw new TimeoutException($"xdotool {string.Join(' ', arguments)} did not finish within 10 s");
+        }
+
+        // A command that failed did not happen: the test would wait for its effect in vain.
+        if (process.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"xdotool {string.Join(' ', arguments)} failed (exit {process.ExitCode}): {errors.Result.Trim()}");
+        }
+
         return output;
     }
 }

@@ -74,6 +74,21 @@ public sealed class InputState
         ScrollDelta = Vector2.Zero;
     }
 
+    /// <summary>
+    /// As <see cref="SetKey(Key, bool)"/>, for a host that also knows the key was pressed since the
+    /// last frame: a key held then, let go and pressed again in between (a quick second press, or
+    /// any during a slow frame) reads as let go and pressed this frame, not as held all along.
+    /// </summary>
+    public void SetKey(Key key, bool isDown, bool pressedSinceLastFrame)
+    {
+        if (isDown && pressedSinceLastFrame && GetKey(key))
+        {
+            SetKey(key, false);
+        }
+
+        SetKey(key, isDown);
+    }
+
     public void SetKey(Key key, bool isDown)
     {
         var i = (int)key;

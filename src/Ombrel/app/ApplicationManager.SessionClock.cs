@@ -17,7 +17,7 @@ public sealed partial class ApplicationManager
     public static uint utcLaunchTime { get; private set; }
 
     /// <summary>The launch time plus the whole seconds of real time since the application started.</summary>
-    public static uint utcTime => utcLaunchTime + (uint)Math.Floor(Math.Max(0d, SessionClock.Elapsed?.Invoke() ?? GameEngine.Require.RealClockNow()));
+    public static uint utcTime => utcLaunchTime + (uint)Math.Floor(Math.Max(0d, SessionClock.Elapsed() ?? GameEngine.Require.RealClockNow()));
 
     /// <summary>A calendar day has begun since the last quit. Never set back to false during a run.</summary>
     public static bool newDay { get; private set; }

@@ -7,6 +7,8 @@ namespace Ombrel;
 public static class SessionClock
 {
     private static TimeProvider clock = TimeProvider.System;
+    private static TimeProvider? elapsedClock;
+    private static long elapsedFrom;
 
     /// <summary>The clock read (the system's unless a replay or a test set another; null sets the system's back).</summary>
     public static TimeProvider Clock
@@ -19,12 +21,23 @@ public static class SessionClock
     public static DateTime UtcNow() => clock.GetUtcNow().UtcDateTime;
 
     /// <summary>
-    /// Seconds of real time since the application started, as the session bookkeeping counts them
-    /// (the quit time is the launch time plus these); null reads the engine's real clock. A headless
-    /// run, whose engine clock runs at the simulated frames' pace, sets the wall's here, so its save
-    /// never holds a time in the future.
+    /// The clock that counts the application's real time, as the session bookkeeping does (the quit
+    /// time is the launch time plus the time since this was set); null reads the engine's real
+    /// clock. A headless run, whose engine clock runs at the simulated frames' pace, sets the
+    /// system's here as it starts, so its save never holds a time in the future.
     /// </summary>
-    public static Func<double>? Elapsed { get; set; }
+    public static TimeProvider? ElapsedClock
+    {
+        get => elapsedClock;
+        set
+        {
+            elapsedClock = value;
+            elapsedFrom = value?.GetTimestamp() ?? 0;
+        }
+    }
+
+    /// <summary>Seconds on <see cref="ElapsedClock"/> since it was set; null when none is.</summary>
+    public static double? Elapsed() => elapsedClock is { } elapsed ? elapsed.GetElapsedTime(elapsedFrom).TotalSeconds : null;
 
     public static void UseSystemClock() => clock = TimeProvider.System;
 

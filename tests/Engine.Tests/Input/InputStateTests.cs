@@ -18,6 +18,21 @@ public sealed class InputStateTests
         Assert.False(state.AnyKeyDown);
     }
 
+    [Theory]
+    [InlineData(true, true, true, true)]    // held, let go and pressed again between two frames
+    [InlineData(true, false, false, false)] // held all along
+    [InlineData(false, true, true, false)]  // a fresh press
+    public void A_key_pressed_again_between_two_frames_reads_as_let_go_and_pressed(bool heldBefore, bool pressedSince, bool wentDown, bool wentUp)
+    {
+        var state = new InputState();
+        state.SetKey(Key.Tab, heldBefore);
+        state.BeginFrame();
+        state.SetKey(Key.Tab, true, pressedSince);
+        Assert.True(state.GetKey(Key.Tab));
+        Assert.Equal(wentDown, state.GetKeyDown(Key.Tab));
+        Assert.Equal(wentUp, state.GetKeyUp(Key.Tab));
+    }
+
     [Fact]
     public void A_touch_asked_for_beyond_the_count_is_logged_and_reads_as_a_cancelled_touch()
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Microsoft.Extensions.Time.Testing;
 using Ombrel.Tests.Support;
 
 namespace Ombrel.Tests.App;
@@ -43,6 +44,18 @@ public sealed class SessionClockTests
         Assert.Equal(newDay, ApplicationManager.newDay);
         Assert.Equal(TimeSpan.FromSeconds(SessionClock.ToSeconds(Utc(launch)) - 1000L), ApplicationManager.timeSinceFirstLaunch);
         Assert.Equal(TimeSpan.FromSeconds(SessionClock.ToSeconds(Utc(launch)) - (last + 60L)), ApplicationManager.timeSinceLastAppQuit);
+    }
+
+    [Fact]
+    public void With_a_clock_for_the_real_time_set_the_session_time_runs_on_it_and_not_on_the_frames()
+    {
+        using var game = new GameHost();
+        var wall = new FakeTimeProvider();
+        SessionClock.ElapsedClock = wall;
+        game.Start();
+
+        wall.Advance(TimeSpan.FromSeconds(90.7));
+        Assert.Equal(ApplicationManager.utcLaunchTime + 90U, ApplicationManager.utcTime);
     }
 
     [Fact]

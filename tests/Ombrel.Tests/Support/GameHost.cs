@@ -48,5 +48,6 @@ public sealed class GameHost : IDisposable
     {
         Host.Dispose();
         SessionClock.UseSystemClock();
+        SessionClock.ElapsedClock = null;
     }
 }
