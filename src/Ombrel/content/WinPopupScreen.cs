@@ -28,12 +28,20 @@ internal static class WinPopupScreen
         Color.FromHex("#4DD4FF"), Color.FromHex("#7C9BFF"), Color.FromHex("#FF5E8E"), Color.FromHex("#7C9BFF"), Color.FromHex("#4DD4FF"),
     ];
 
+    /// <summary>The card in a narrow window (a wide one gets a wide, short card).</summary>
+    private const float Width = 920f;
+    private const float Height = 1260f;
+
     public static WinPopup Build(SceneObject parent)
     {
         var root = Fill("Win Popup", parent);
-        var card = PopupFrame(root, 920f, 1260f, "LEVEL CLEAR!", Green, GreenLip, veilAlpha: 0.45f);
+        var card = PopupFrame(root, Width, Height, "LEVEL CLEAR!", Green, GreenLip, veilAlpha: 0.45f);
 
-        var stars = Node("Stars", card, Centre(0f, 420f, 760f, 260f));
+        // The stars and the reward above the gauge and the buttons; in a wide window the two
+        // groups stand side by side and the card turns wide and short (see the end).
+        var left = Node("Result", card, Centre(0f, 0f, Width, Height));
+        var right = Node("Choice", card, Centre(0f, 0f, Width, Height));
+        var stars = Node("Stars", left, Centre(0f, 420f, 760f, 260f));
         var starTransforms = new Transform[3];
         for (var i = 0; i < 3; i++)
         {
@@ -44,7 +52,7 @@ internal static class WinPopupScreen
             starTransforms[i] = Star("Star " + (i + 1), stars, Centre(x, y, size, size), Gold, GoldEdge).Transform;
         }
 
-        var reward = Node("Reward", card, Centre(0f, 215f, 520f, 130f));
+        var reward = Node("Reward", left, Centre(0f, 215f, 520f, 130f));
         var rewardGroup = reward.AddComponent<CanvasGroup>();
         var rewardCoin = Coin("Coin Icon", reward, Centre(-85f, 0f, 110f, 110f));
         var rewardText = Plain("Amount", reward, Centre(145f, 0f, 320f, 130f), "0", 96f, Ink, TextAlignment.MiddleLeft);
@@ -57,9 +65,9 @@ internal static class WinPopupScreen
         counter.m_hiddenOffset = new Vector2(0f, -70f);
         counter.m_moveDuration = 0.4f;
 
-        var gauge = BuildGauge(card, out var innerVeils, out var noVideoText);
+        var gauge = BuildGauge(right, out var innerVeils, out var noVideoText);
 
-        var video = Button("WinMultiplyVideoButton", card, Centre(0f, -235f, 640f, 180f), "0", Purple, PurpleLip, 84f);
+        var video = Button("WinMultiplyVideoButton", right, Centre(0f, -235f, 640f, 180f), "0", Purple, PurpleLip, 84f);
         video.m_adButton = true;
         var videoBody = video.m_animationTransform!.SceneObject;
         var play = Box("Play", videoBody, Centre(-230f, 6f, 70f, 70f), Sprite.Polygon(3).WithOutline(5f, Color.White), Color.White);
@@ -67,14 +75,23 @@ internal static class WinPopupScreen
         video.m_icons = [play, Coin("Coin", videoBody, Centre(220f, 6f, 80f, 80f))];
         gauge.m_rewardPushBtnArray = [video];
 
-        var collect = Button("WinCollectButton", card, Centre(0f, -235f, 640f, 180f), "0", Green, GreenLip, 84f);
+        var collect = Button("WinCollectButton", right, Centre(0f, -235f, 640f, 180f), "0", Green, GreenLip, 84f);
         collect.m_icons = [Coin("Coin", collect.m_animationTransform!.SceneObject, Centre(200f, 6f, 80f, 80f))];
 
-        var noThanks = TextButton("WinNoThanksButton", card, Centre(0f, -420f, 560f, 110f), "No thanks", Ink.WithAlpha(0.55f), 52f);
+        var noThanks = TextButton("WinNoThanksButton", right, Centre(0f, -420f, 560f, 110f), "No thanks", Ink.WithAlpha(0.55f), 52f);
 
-        var starsRule = Plain("Stars Rule", card, Centre(0f, -545f, 820f, 70f), string.Empty, 40f, Ink.WithAlpha(0.7f));
+        var rule = Node("Rule", card, Centre(0f, 0f, Width, Height));
+        var starsRule = Plain("Stars Rule", rule, Centre(0f, -545f, 820f, 70f), string.Empty, 40f, Ink.WithAlpha(0.7f));
 
         var blocker = Cover("Block Click", card, Color.Clear, true);
+
+        var wide = root.AddComponent<UiWideLayout>();
+        wide.m_card = (RectTransform)card.Transform;
+        wide.m_narrowSize = new Vector2(Width, Height);
+        wide.m_wideSize = new Vector2(1760f, 840f);
+        wide.m_blocks = [(RectTransform)left.Transform, (RectTransform)right.Transform, (RectTransform)rule.Transform];
+        wide.m_narrow = [Vector2.Zero, Vector2.Zero, Vector2.Zero];
+        wide.m_wide = [new Vector2(-430f, -220f), new Vector2(430f, 180f), new Vector2(0f, 215f)];
 
         var chime = root.AddComponent<AudioSource>();
         chime.Clip = StarChime();

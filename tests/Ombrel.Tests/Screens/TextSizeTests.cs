@@ -31,6 +31,8 @@ public sealed class TextSizeTests
         ("settings: Text size", 1.25f, 1.45f),
         ("leave: Question", 1.15f, 1.45f),
         ("splash: Title", 1.45f, 1.45f),
+        ("win: Title", 1.1f, 1.45f),
+        ("win: WinNoThanksButton", 1.1f, 1.45f),
         ("splash: Tagline", 1.45f, 1.45f),
     ];
 
@@ -97,6 +99,11 @@ public sealed class TextSizeTests
         screens.StartLevel();
         screens.Host.StepSeconds(1);
         Measure("hud", screens.Hud.SceneObject);
+
+        screens.Manager.currentLevel!.levelComplet = 3;
+        screens.Manager.LevelWon();
+        screens.Host.StepSeconds(GamePanel.WinPopupDelaySeconds + 3 + WinPopup.NoThanksDelay);
+        Measure("win", screens.Win.SceneObject);
         return heights;
     }
 }
