@@ -3,12 +3,13 @@ using Engine.Rendering;
 namespace Engine.Raylib.Shaders;
 
 /// <summary>
-/// Edge smoothing on the finished 3D picture, for windows without multisampling: where the
-/// brightness steps sharply across a pixel, the edge's direction is found from the 3x3
-/// neighbourhood, walked both ways along the edge to its ends, and the pixel is read again
-/// shifted across the edge by how far it sits from the nearer end (a long, shallow stair gets a
-/// gradient); lone bright or dark pixels are blended toward their neighbours. Flat areas return
-/// after five reads, so the cost is in the edges.
+/// Edge smoothing on the finished 3D picture, for windows without multisampling. A mark pass
+/// copies the picture and leaves unmarked only the pixels where a colour channel steps by more than
+/// <c>EdgeStep</c> to a side neighbour. On those, the smoothing measures brightness along the colour
+/// axis of the strongest step (so two colours of one brightness still make an edge), finds the
+/// edge's direction from the 3x3 neighbourhood, walks both ways along it to its ends, and reads the
+/// pixel again shifted across the edge by how far it sits from the nearer end (a long, shallow stair
+/// gets a gradient); lone bright or dark pixels are blended toward their neighbours.
 /// </summary>
 internal static class EdgeSmoothingShader
 {
@@ -25,33 +26,26 @@ internal static class EdgeSmoothingShader
             uniform sampler2D texture0;
             out vec4 finalColor;
 
-            float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+            const float EdgeStep = 0.06;
+
+            // The largest change of one colour channel to a side neighbour.
+            float step(vec3 centre, ivec2 p) { vec3 d = abs(texelFetch(texture0, p, 0).rgb - centre); return max(d.r, max(d.g, d.b)); }
 
             void main()
             {
                 ivec2 p = ivec2(gl_FragCoord.xy);
                 vec3 centre = texelFetch(texture0, p, 0).rgb;
-                float m = luma(centre);
-                float n = luma(texelFetch(texture0, p + ivec2(0, 1), 0).rgb);
-                float s = luma(texelFetch(texture0, p + ivec2(0, -1), 0).rgb);
-                float e = luma(texelFetch(texture0, p + ivec2(1, 0), 0).rgb);
-                float w = luma(texelFetch(texture0, p + ivec2(-1, 0), 0).rgb);
-                float lo = min(m, min(min(n, s), min(e, w)));
-                float hi = max(m, max(max(n, s), max(e, w)));
+                float most = max(max(step(centre, p + ivec2(0, 1)), step(centre, p + ivec2(0, -1))), max(step(centre, p + ivec2(1, 0)), step(centre, p + ivec2(-1, 0))));
                 finalColor = vec4(centre, 1.0);
-                gl_FragDepth = hi - lo < max(EDGE_MINIMUM, hi * EDGE_RELATIVE) ? 0.0 : 1.0;
+                gl_FragDepth = most < EdgeStep ? 0.0 : 1.0;
             }
-            """.Replace("EDGE_MINIMUM", EdgeMinimum, StringComparison.Ordinal).Replace("EDGE_RELATIVE", EdgeRelative, StringComparison.Ordinal),
+            """,
     };
-
-    // Contrast under which a pixel is left alone: absolute (dark areas) and relative to the brightest neighbour.
-    private const string EdgeMinimum = "0.0156";
-    private const string EdgeRelative = "0.063";
 
     public static ShaderSource Source { get; } = new()
     {
         VertexGlsl = DefaultStages.Vertex,
-        FragmentGlsl = Fragment.Replace("EDGE_MINIMUM", EdgeMinimum, StringComparison.Ordinal).Replace("EDGE_RELATIVE", EdgeRelative, StringComparison.Ordinal),
+        FragmentGlsl = Fragment,
     };
 
     private const string Fragment = """
@@ -60,33 +54,48 @@ internal static class EdgeSmoothingShader
         uniform sampler2D texture0;
         out vec4 finalColor;
 
-        const float EdgeMinimum = EDGE_MINIMUM;
-        const float EdgeRelative = EDGE_RELATIVE;
         const float SubpixelAmount = 0.5;
         const int Steps = 10;
 
-        float luma(vec4 c) { return dot(c.rgb, vec3(0.299, 0.587, 0.114)); }
+        // Brightness along the colour axis of the strongest step around the pixel: two colours of
+        // the same brightness (pink against blue) still make an edge.
+        vec3 axis;
+        float luma(vec4 c) { return dot(c.rgb, axis); }
         float lumaAt(vec2 uv) { return luma(textureLod(texture0, uv, 0.0)); }
         float stride(int i) { return i < 4 ? 1.0 : (i < 7 ? 2.0 : (i < 9 ? 4.0 : 8.0)); }
+
+        vec3 strongest(vec3 best, vec3 centre, vec3 other)
+        {
+            vec3 d = other - centre;
+            return dot(d, d) > dot(best, best) ? d : best;
+        }
 
         void main()
         {
             vec2 uv = fragTexCoord;
             vec2 texel = 1.0 / vec2(textureSize(texture0, 0));
             vec4 centre = textureLod(texture0, uv, 0.0);
-            float m = luma(centre);
-            float n = luma(textureLodOffset(texture0, uv, 0.0, ivec2(0, 1)));
-            float s = luma(textureLodOffset(texture0, uv, 0.0, ivec2(0, -1)));
-            float e = luma(textureLodOffset(texture0, uv, 0.0, ivec2(1, 0)));
-            float w = luma(textureLodOffset(texture0, uv, 0.0, ivec2(-1, 0)));
-            float lo = min(m, min(min(n, s), min(e, w)));
-            float hi = max(m, max(max(n, s), max(e, w)));
-            float range = hi - lo;
-            if (range < max(EdgeMinimum, hi * EdgeRelative))
+            vec4 cn = textureLodOffset(texture0, uv, 0.0, ivec2(0, 1));
+            vec4 cs = textureLodOffset(texture0, uv, 0.0, ivec2(0, -1));
+            vec4 ce = textureLodOffset(texture0, uv, 0.0, ivec2(1, 0));
+            vec4 cw = textureLodOffset(texture0, uv, 0.0, ivec2(-1, 0));
+            vec3 step = strongest(strongest(strongest(cn.rgb - centre.rgb, centre.rgb, cs.rgb), centre.rgb, ce.rgb), centre.rgb, cw.rgb);
+            float size = length(step);
+            if (size < 1e-4)
             {
                 finalColor = vec4(centre.rgb, 1.0);
                 return;
             }
+
+            axis = step / size;
+            float m = luma(centre);
+            float n = luma(cn);
+            float s = luma(cs);
+            float e = luma(ce);
+            float w = luma(cw);
+            float lo = min(m, min(min(n, s), min(e, w)));
+            float hi = max(m, max(max(n, s), max(e, w)));
+            float range = hi - lo;
 
             float ne = luma(textureLodOffset(texture0, uv, 0.0, ivec2(1, 1)));
             float nw = luma(textureLodOffset(texture0, uv, 0.0, ivec2(-1, 1)));
