@@ -61,9 +61,10 @@ public sealed class EdgeSmoothingTests(VirtualDisplay display) : IClassFixture<V
         Assert.True(hardOff > 200, $"the replayed frame shows too few edges to judge ({hardOff})");
         Assert.True(hardPost < hardOff, $"hard steps: {hardOff} without smoothing, {hardPost} with");
 
-        var errorOff = SquaredError(off, msaa, top, bottom);
-        var errorPost = SquaredError(post, msaa, top, bottom);
-        Assert.True(errorPost < errorOff, $"squared error to the 4x multisampled frame: {errorOff} without smoothing, {errorPost} with");
+        // The error to the 4x multisampled frame, as a share of the error with no anti-aliasing
+        // (0.78 on this frame when written; its confetti are beyond any smoothing).
+        var ratio = Math.Sqrt((double)SquaredError(post, msaa, top, bottom) / SquaredError(off, msaa, top, bottom));
+        Assert.True(ratio < 0.85, $"RMSE to the 4x multisampled frame with smoothing is {ratio:0.000} of the RMSE without");
 
         // The coin counter at the top is UI, drawn after the smoothing.
         for (var y = 0; y < off.Height / 12; y++)
