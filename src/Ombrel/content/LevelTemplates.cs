@@ -21,8 +21,8 @@ public static class LevelTemplates
     /// levels short), and the brush sits above the HUD's gauge with a few seconds of track ahead.
     /// </summary>
     public static readonly Vector3 CameraOffset = new(1.1f, 9f, 4.5f);
-    public static readonly Vector3 CameraLookAhead = new(-0.3f, -0.9f, -3.2f);
-    public const float CameraFieldOfView = 52f;
+    public static readonly Vector3 CameraLookAhead = new(-0.3f, -0.9f, -2.6f);
+    public const float CameraFieldOfView = 56f;
 
     /// <summary>Track beyond the finish line, for the second the brush still rolls on.</summary>
     private const float RunOut = 14f;
