@@ -30,6 +30,10 @@ internal sealed unsafe class UiBatch : IDisposable
     private uint texture;
     private Color lastColor = Color.Clear;
     private uint lastPacked;
+    private int drawsSoFar;
+    private ulong shapesSoFar;
+    private Vector2 markedMin;
+    private Vector2 markedMax;
 
     public UiBatch()
     {
@@ -54,12 +58,34 @@ internal sealed unsafe class UiBatch : IDisposable
     /// <summary>Pixels covered since <see cref="Begin"/> by textured quads (sprites, glyphs) and by signed-distance shapes.</summary>
     public (double Textured, double Shapes) Pixels => (texturedPixels, shapePixels);
 
-    /// <summary>Starts collecting for the whole framebuffer of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    public void Begin(int width, int height)
+    /// <summary>Pixels covered since <see cref="Begin"/>, of both kinds.</summary>
+    public double AllPixels => texturedPixels + shapePixels;
+
+    /// <summary>The screen rectangle the quads sent since <see cref="Mark"/> cover (empty when none).</summary>
+    public Engine.UI.UiRect MarkedBounds => markedMax.X > markedMin.X && markedMax.Y > markedMin.Y ? Engine.UI.UiRect.FromMinMax(markedMin, markedMax) : default;
+
+    /// <summary>Starts measuring <see cref="MarkedBounds"/> afresh.</summary>
+    public void Mark()
     {
-        Quads = 0;
-        texturedPixels = 0;
-        shapePixels = 0;
+        markedMin = new Vector2(float.PositiveInfinity);
+        markedMax = new Vector2(float.NegativeInfinity);
+    }
+
+    /// <summary>
+    /// Starts collecting for the whole framebuffer of <paramref name="width"/> × <paramref name="height"/> pixels;
+    /// <paramref name="keepCounts"/> goes on counting the frame's quads and pixels (a frame drawn in parts).
+    /// </summary>
+    public void Begin(int width, int height, bool keepCounts = false)
+    {
+        if (!keepCounts)
+        {
+            Quads = 0;
+            texturedPixels = 0;
+            shapePixels = 0;
+            drawsSoFar = 0;
+            shapesSoFar = 0;
+        }
+
         plan.Clear();
         current = ShapeStyle.Textured;
         texture = Rlgl.GetTextureIdDefault();
@@ -122,12 +148,11 @@ internal sealed unsafe class UiBatch : IDisposable
             buffer.Unbind();
             Rlgl.DisableTexture();
             Rlgl.DisableShader();
-            Draws = (plan.GroupCount, shapeDraws);
+            shapesSoFar |= drawsSoFar < 64 ? shapeDraws << drawsSoFar : 0UL;
+            drawsSoFar += plan.GroupCount;
         }
-        else
-        {
-            Draws = (0, 0UL);
-        }
+
+        Draws = (drawsSoFar, shapesSoFar);
 
         Rlgl.EnableBackfaceCulling();
     }
@@ -207,6 +232,8 @@ internal sealed unsafe class UiBatch : IDisposable
 
         var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
         var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        markedMin = Vector2.Min(markedMin, min);
+        markedMax = Vector2.Max(markedMax, max);
         var program = current.Shape < 0 ? -1 : Math.Clamp(current.Shape, 0, shapes.Length - 1);
         var quad = plan.Add(min.X, min.Y, max.X, max.Y, program, texture, current);
         if (quad * 4 == painted.Length)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Raylib.Rendering;
 using Engine.Raylib.Text;
 using Engine.UI;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace Engine.Raylib.Ui;
 
@@ -21,6 +22,8 @@ internal sealed class UiRenderer : IDisposable
     private const int MaxHoles = 32;
 
     private readonly UiBatch batch = new();
+    private readonly UiCachePlan cachePlan = new();
+    private RenderTarget? cacheTarget;
     private readonly FontLibrary fonts;
     private readonly TextureCache textures;
     private readonly TextDrawer text;
@@ -231,21 +234,164 @@ internal sealed class UiRenderer : IDisposable
 
         FindHoles(canvases);
         drawIndex = 0;
-        batch.Begin(Math.Max(1, engine.Screen.Width), Math.Max(1, engine.Screen.Height));
+        var width = Math.Max(1, engine.Screen.Width);
+        var height = Math.Max(1, engine.Screen.Height);
+        cachePlan.BeginFrame(width, height);
         for (var c = coverCanvas; c < canvases.Count; c++)
         {
             var scale = canvases[c].ScaleFactor;
             var graphics = canvases[c].Graphics;
             for (var g = c == coverCanvas ? coverGraphic : 0; g < graphics.Count; g++)
             {
+                cachePlan.Add(StateOf(graphics[g], scale), Cacheable(graphics[g]));
+            }
+        }
+
+        var runStart = -1;
+        var runEnd = -1;
+        var area = default(UiRect);
+        var reuse = false;
+        if (CacheEnabled && cachePlan.Choose(out var start, out var end, out var cover, out var holds))
+        {
+            (runStart, runEnd, area, reuse) = (start, end, cover, holds);
+        }
+
+        batch.Begin(width, height);
+        for (var c = coverCanvas; c < canvases.Count; c++)
+        {
+            var scale = canvases[c].ScaleFactor;
+            var graphics = canvases[c].Graphics;
+            for (var g = c == coverCanvas ? coverGraphic : 0; g < graphics.Count; g++)
+            {
+                var index = drawIndex;
                 holeCount = holesAbove[holesAbove.Count - 1 - drawIndex++];
-                DrawGraphic(graphics[g], scale);
+                if (index >= runStart && index < runEnd)
+                {
+                    if (index == runStart && !DrawCached(canvases, runStart, runEnd, area, reuse, width, height))
+                    {
+                        // No picture to draw from: the run is drawn live, this frame.
+                        (runStart, runEnd) = (-1, -1);
+                        DrawMeasured(index, graphics[g], scale);
+                    }
+
+                    continue;
+                }
+
+                DrawMeasured(index, graphics[g], scale);
             }
         }
 
         batch.End();
         SweepDeadGraphics();
     }
+
+    /// <summary>Off: every graphic is drawn live every frame (for comparing the two).</summary>
+    public bool CacheEnabled { get; set; } = true;
+
+    /// <summary>Frames whose cached run was drawn from its picture without drawing the run again (for tests and the bench).</summary>
+    public long CacheReuses { get; private set; }
+
+    /// <summary>Times a run was drawn into the cached picture.</summary>
+    public long CacheRedraws { get; private set; }
+
+    private void DrawMeasured(int index, Graphic graphic, float scale)
+    {
+        var before = batch.AllPixels;
+        batch.Mark();
+        DrawGraphic(graphic, scale);
+        cachePlan.Painted(index, batch.AllPixels - before, batch.MarkedBounds);
+    }
+
+    /// <summary>
+    /// Draws the run [<paramref name="start"/>, <paramref name="end"/>) from its cached picture,
+    /// drawing the run into the picture first unless it already holds it. False when there is no
+    /// picture to draw into (the driver refused one).
+    /// </summary>
+    private bool DrawCached(IReadOnlyList<Canvas> canvases, int start, int end, UiRect area, bool reuse, int width, int height)
+    {
+        if (cacheTarget is null || cacheTarget.Width != width || cacheTarget.Height != height)
+        {
+            cacheTarget?.Dispose();
+            cacheTarget = RenderTarget.Create(width, height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, depthTexture: false);
+            cachePlan.Forget();
+            reuse = false;
+            if (cacheTarget is null)
+            {
+                CacheEnabled = false;
+                return false;
+            }
+        }
+
+        var aboveRun = holesAbove[holesAbove.Count - end];
+        if (!reuse)
+        {
+            // Into a picture cleared to nothing, alpha building up as on the screen: it holds the
+            // run's colours already weighted by their cover, drawn over what lies beneath below.
+            batch.End();
+            Rlgl.EnableFramebuffer(cacheTarget.Framebuffer);
+            batch.Begin(width, height, keepCounts: true);
+            Rlgl.ClearColor(0, 0, 0, 0);
+            Rlgl.ClearScreenBuffers();
+            holeCount = 0;
+            var index = 0;
+            for (var c = coverCanvas; c < canvases.Count && index < end; c++)
+            {
+                var scale = canvases[c].ScaleFactor;
+                var graphics = canvases[c].Graphics;
+                for (var g = c == coverCanvas ? coverGraphic : 0; g < graphics.Count && index < end; g++, index++)
+                {
+                    if (index >= start)
+                    {
+                        DrawMeasured(index, graphics[g], scale);
+                    }
+                }
+            }
+
+            batch.End();
+            Rlgl.DisableFramebuffer();
+            cachePlan.Cached(start, end);
+            CacheRedraws++;
+            batch.Begin(width, height, keepCounts: true);
+        }
+        else
+        {
+            CacheReuses++;
+        }
+
+        // The picture's colours are weighted already: added over what is beneath as it lets it through.
+        batch.End();
+        Rlgl.SetBlendFactorsSeparate(Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+        batch.Begin(width, height, keepCounts: true);
+        batch.UseTexture(cacheTarget.ColorTexture);
+        holeCount = aboveRun;
+        EmitCut(area, new UiRect(0f, 0f, width, height), Matrix4x4.Identity, Color.White);
+        batch.End();
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+        batch.Begin(width, height, keepCounts: true);
+        return true;
+    }
+
+    /// <summary>All that decides the graphic's pixels this frame.</summary>
+    private static UiGraphicState StateOf(Graphic graphic, float scale)
+    {
+        var texture = graphic switch
+        {
+            Image image => image.Sprite?.Texture,
+            RawImage raw => raw.Texture,
+            _ => null,
+        };
+        return new UiGraphicState(graphic, graphic.Version, graphic.RectTransform?.LayoutVersion ?? 0, graphic.EffectiveColor, graphic.Transform.LocalToWorld, scale, texture?.Version ?? 0);
+    }
+
+    /// <summary>False for a graphic showing a texture drawn by the GPU (a camera's picture): its pixels change unseen.</summary>
+    private static bool Cacheable(Graphic graphic) => graphic switch
+    {
+        Image image => image.Sprite?.Texture is not { HasPixels: false },
+        RawImage raw => raw.Texture is not { HasPixels: false },
+        _ => true,
+    };
 
     /// <summary>
     /// The opaque insides of what is drawn, from the top down: each graphic is drawn less the
@@ -282,6 +428,8 @@ internal sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        cacheTarget?.Dispose();
+        cacheTarget = null;
         batch.Dispose();
         meshes.Clear();
     }
