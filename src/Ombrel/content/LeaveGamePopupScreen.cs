@@ -1,5 +1,6 @@
 using Engine;
 using Ombrel.Scene.MainScene.UI;
+using Ombrel.UI;
 using static Ombrel.Content.UiKit;
 
 namespace Ombrel.Content;
@@ -11,8 +12,8 @@ internal static class LeaveGamePopupScreen
     {
         var root = Fill("Leave Game Popup", parent);
         var card = PopupFrame(root, 860f, 700f, "LEAVE?", Purple, PurpleLip);
-        Plain("Question", card, Centre(0f, 140f, 760f, 90f), "Leave the game now?", 58f, Ink);
-        Plain("Saved", card, Centre(0f, 50f, 800f, 70f), "Your progress is saved.", 42f, Ink.WithAlpha(0.7f));
+        Words(root, card, Plain("Question", card, Centre(0f, 140f, 760f, 90f), "Leave the game now?", 58f, Ink));
+        Words(root, card, Plain("Saved", card, Centre(0f, 50f, 800f, 70f), "Your progress is saved.", 42f, Ink.WithAlpha(0.7f)));
 
         var stay = Button("LeaveGameStayButton", card, Centre(0f, -110f, 620f, 160f), "KEEP PLAYING", Green, GreenLip, 58f);
         var leave = TextButton("LeaveGameQuitButton", card, Centre(0f, -260f, 500f, 100f), "Quit", Red, 56f);

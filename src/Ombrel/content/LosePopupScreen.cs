@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Ombrel.Scene.MainScene.UI;
+using Ombrel.UI;
 using static Ombrel.Content.UiKit;
 
 namespace Ombrel.Content;
@@ -22,8 +23,8 @@ internal static class LosePopupScreen
         Box("Tongue", face, Centre(18f, -86f, 64f, 70f), Sprite.RoundedBox(30f).WithOutline(5f, Palette.Mouth), Palette.TongueOut);
         LoopingMotion.Sway(face.Transform, new Vector3(0f, 0f, 6f), 1.6f);
 
-        Plain("Reason", card, Centre(0f, -50f, 820f, 80f), "A tongue got your brush!", 50f, Ink);
-        Plain("Tip", card, Centre(0f, -130f, 780f, 70f), "Let go when a tongue sticks out.", 42f, Ink.WithAlpha(0.7f));
+        Words(root, card, Plain("Reason", card, Centre(0f, -50f, 820f, 80f), "A tongue got your brush!", 50f, Ink));
+        Words(root, card, Plain("Tip", card, Centre(0f, -130f, 780f, 70f), "Let go when a tongue sticks out.", 42f, Ink.WithAlpha(0.7f)));
 
         var retry = Button("LoseRetryButton", card, Centre(0f, -290f, 560f, 170f), "TRY AGAIN", Green, GreenLip, 70f);
 

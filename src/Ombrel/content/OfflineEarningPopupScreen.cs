@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Ombrel.Scene.MainScene.UI;
+using Ombrel.UI;
 using static Ombrel.Content.UiKit;
 
 namespace Ombrel.Content;
@@ -14,7 +15,7 @@ internal static class OfflineEarningPopupScreen
         var root = Fill("Offline Earning Popup", parent);
         var card = PopupFrame(root, 880f, 900f, "WELCOME BACK!", Orange, OrangeLip);
 
-        Plain("While Away", card, Centre(0f, 250f, 780f, 70f), "While you were away you earned", 44f, Ink.WithAlpha(0.75f));
+        Words(root, card, Plain("While Away", card, Centre(0f, 250f, 780f, 70f), "While you were away you earned", 44f, Ink.WithAlpha(0.75f)));
         Coin("Coin", card, Centre(-250f, 100f, 150f, 150f));
         var amount = Plain("Amount", card, Centre(70f, 100f, 520f, 150f), "$ 0", 120f, Ink);
 

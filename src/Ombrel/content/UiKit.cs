@@ -188,8 +188,20 @@ internal static class UiKit
         var pop = popup.AddComponent<PopIn>();
         pop.m_card = card.Transform;
         pop.m_veil = veilGroup;
-        UiLayout.Popup(popup, card);
+        var fit = UiLayout.Popup(popup, card);
+
+        // Where the window's width holds the card back, the title grows the rest of the way in its ribbon.
+        UiLayout.Grow(labels.Transform.Parent!.SceneObject).Measure(labels).Within(fit).Inside((RectTransform)band.Transform).KeepInside().Margins(side: 40f);
         return card;
+    }
+
+    /// <summary>A line of a popup's card that grows the rest of the way to the text size inside the card (see <see cref="UiLayout.Words"/>).</summary>
+    public static void Words(SceneObject popup, SceneObject card, Text words)
+    {
+        if (popup.GetComponent<UiLayoutBlock>() is { } fit)
+        {
+            UiLayout.Words(words, fit, (RectTransform)card.Transform);
+        }
     }
 
     public static Image Coin(string name, SceneObject parent, RectTransform rect)

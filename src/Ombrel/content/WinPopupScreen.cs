@@ -82,6 +82,7 @@ internal static class WinPopupScreen
 
         var rule = Node("Rule", card, Centre(0f, 0f, Width, Height));
         var starsRule = Plain("Stars Rule", rule, Centre(0f, -545f, 820f, 70f), string.Empty, 40f, Ink.WithAlpha(0.7f));
+        Words(root, card, starsRule);
 
         var blocker = Cover("Block Click", card, Color.Clear, true);
 

@@ -75,6 +75,13 @@ public static class UiLayout
     }
 
     /// <summary>
+    /// A line of a grown card that grows the rest of the way to the text size where the card itself
+    /// was held back (a portrait window's width), as far as it stays inside the card.
+    /// </summary>
+    public static UiLayoutBlock Words(Text words, UiLayoutBlock card, RectTransform room) =>
+        Grow(words.SceneObject).Measure(words).Within(card).Inside(room).KeepInside().Margins(side: 40f);
+
+    /// <summary>
     /// A popup grows around the canvas centre as far as its card fits between the money bar (and
     /// its ribbon's reach) and the banner, sliding up or down into the room there is.
     /// </summary>

@@ -215,13 +215,20 @@ public sealed class UiLayoutBlock : Behaviour
             var box = rect.GetCanvasRect();
             var k = box.Width / MathF.Max(rect.Rect.Width, 0.001f);
             var width = MathF.Min(box.Width, words.PreferredWidth * k);
+            var height = MathF.Min(box.Height, words.Layout.Height * (box.Height / MathF.Max(rect.Rect.Height, 0.001f)));
             var x = ((int)words.Alignment % 3) switch
             {
                 0 => box.XMin,
                 1 => box.Center.X - (width * 0.5f),
                 _ => box.XMax - width,
             };
-            return new UiRect(x, box.YMin, width, box.Height);
+            var y = ((int)words.Alignment / 3) switch
+            {
+                0 => box.YMax - height,
+                1 => box.Center.Y - (height * 0.5f),
+                _ => box.YMin,
+            };
+            return new UiRect(x, y, width, height);
         }
 
         return (m_measure ?? own).GetCanvasRect();
