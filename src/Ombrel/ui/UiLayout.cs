@@ -37,19 +37,55 @@ public static class UiLayout
     public static Vector2 Reference => CanvasScaler.DefaultReferenceResolution;
 
     /// <summary>
+    /// How long a new text size waits before the screens lay out anew: a player pressing "+" again
+    /// and again keeps finding it under the pointer, and sees the new size once they pause.
+    /// </summary>
+    public const float SettleSeconds = 0.8f;
+
+    private static readonly WeakReference<GameEngine?> Owner = new(null);
+    private static int applied = GameDatas.PlayerOptions.MinUiScale;
+    private static int seen = GameDatas.PlayerOptions.MinUiScale;
+    private static float seenAt;
+
+    /// <summary>
     /// The player's text size as a factor, 1 to 1.5: the stored setting once the game's data is
-    /// loaded, the preference itself before (the start-up splash).
+    /// loaded, the preference itself before (the start-up splash). A change takes effect once it
+    /// has stood for <see cref="SettleSeconds"/>; a new run starts at the stored size.
     /// </summary>
     public static float TextScale
     {
         get
         {
-            var percent = ApplicationManager.isInitialized
-                ? PlayerOptionsLive.UiScale
-                : Math.Clamp(Prefs.GetInt(GameDatas.PlayerOptions.UiScaleKey, GameDatas.PlayerOptions.MinUiScale), GameDatas.PlayerOptions.MinUiScale, GameDatas.PlayerOptions.MaxUiScale);
-            return percent / 100f;
+            var stored = StoredPercent();
+            if (GameEngine.Current is not { } engine)
+            {
+                return stored / 100f;
+            }
+
+            var now = Time.UnscaledTimeSinceStart;
+            if (!Owner.TryGetTarget(out var owner) || !ReferenceEquals(owner, engine))
+            {
+                Owner.SetTarget(engine);
+                applied = seen = stored;
+                seenAt = now;
+            }
+            else if (stored != seen)
+            {
+                seen = stored;
+                seenAt = now;
+            }
+            else if (applied != seen && now - seenAt >= SettleSeconds)
+            {
+                applied = seen;
+            }
+
+            return applied / 100f;
         }
     }
+
+    private static int StoredPercent() => ApplicationManager.isInitialized
+        ? PlayerOptionsLive.UiScale
+        : Math.Clamp(Prefs.GetInt(GameDatas.PlayerOptions.UiScaleKey, GameDatas.PlayerOptions.MinUiScale), GameDatas.PlayerOptions.MinUiScale, GameDatas.PlayerOptions.MaxUiScale);
 
     /// <summary>Canvas units per window pixel for a window of this size (the inverse of the canvas scale).</summary>
     public static float UnitsPerPixel(float width, float height) =>

@@ -208,4 +208,24 @@ public sealed class SettingsScreenTests
             screens.Host.StepSeconds(0.5);
         }
     }
+
+    [Fact]
+    public void The_text_sizes_plus_stays_under_the_pointer_while_pressed_again_and_again_and_the_screens_grow_once_the_player_pauses()
+    {
+        using var screens = new MainScreens(levelsDone: 1);
+        var popup = Open(screens);
+        var plus = popup.m_uiScale!.m_up!.rectTransform.GetScreenRect().Center;
+        var fit = popup.GetComponent<UiLayoutBlock>()!;
+        for (var i = 0; i < 5; i++)
+        {
+            screens.Tap(plus);
+        }
+
+        Assert.Equal(150, ApplicationManager.datas.uiScale);
+        Assert.Same(popup, screens.Ui.ActivePopup);
+        Assert.Equal(1f, fit.AppliedScale);
+
+        screens.Host.StepSeconds(UiLayout.SettleSeconds + 0.1);
+        Assert.True(fit.AppliedScale > 1.2f, $"the settings grew only to {fit.AppliedScale}");
+    }
 }
