@@ -8,7 +8,7 @@ namespace Engine.Raylib.Rendering;
 /// Smooths the edges of what the screen's cameras drew, before the UI goes over it. The cameras
 /// draw into an offscreen picture instead of the window; two passes then bring it to the window:
 /// the first copies every pixel and marks, in the window's depth buffer, the pixels with no
-/// brightness step around them; the second, the smoothing proper, is drawn behind that mark, so
+/// colour step around them; the second, the smoothing proper, is drawn behind that mark, so
 /// a software renderer only runs it on the blocks of pixels that hold an edge.
 /// </summary>
 /// <remarks>
