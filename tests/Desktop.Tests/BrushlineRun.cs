@@ -6,6 +6,7 @@ namespace Desktop.Tests;
 internal sealed record BrushlineRun(int ExitCode, string Output, string Errors, string Log, string DataFolder)
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
+    private static int running;
 
     /// <summary>
     /// The window size for a window test whose checks do not hang on the size (its input is keys,
@@ -62,8 +63,15 @@ internal sealed record BrushlineRun(int ExitCode, string Output, string Errors, 
         }
 
         var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet could not be started");
+        Interlocked.Increment(ref running);
         return new RunningBrushline(process, dataFolder, string.Join(' ', arguments), Timeout);
     }
+
+    /// <summary>Games this test run has started that have not been seen to end yet.</summary>
+    public static int RunningGames => Volatile.Read(ref running);
+
+    /// <summary>Told once by each game as it is seen to end.</summary>
+    internal static void Ended() => Interlocked.Decrement(ref running);
 
     public static string NewDataFolder()
     {
@@ -94,10 +102,23 @@ internal sealed class RunningBrushline(Process process, string dataFolder, strin
 {
     private readonly Task<string> output = process.StandardOutput.ReadToEndAsync();
     private readonly Task<string> errors = process.StandardError.ReadToEndAsync();
+    private int running = 1;
 
     public string DataFolder => dataFolder;
 
-    public bool HasExited => process.HasExited;
+    public bool HasExited
+    {
+        get
+        {
+            if (!process.HasExited)
+            {
+                return false;
+            }
+
+            CountEnded();
+            return true;
+        }
+    }
 
     /// <summary>The game's process id (its window carries it, so window tools can find this run's window).</summary>
     public int ProcessId => process.Id;
@@ -150,16 +171,31 @@ internal sealed class RunningBrushline(Process process, string dataFolder, strin
     {
         using (process)
         {
-            if (!process.WaitForExit(timeout))
+            try
             {
-                process.Kill(entireProcessTree: true);
-                throw new TimeoutException($"Brushline {arguments} did not finish within {timeout.TotalSeconds} s");
-            }
+                if (!process.WaitForExit(timeout))
+                {
+                    process.Kill(entireProcessTree: true);
+                    throw new TimeoutException($"Brushline {arguments} did not finish within {timeout.TotalSeconds} s");
+                }
 
-            process.WaitForExit();
-            var logPath = Path.Combine(dataFolder, "brushline.log");
-            var log = File.Exists(logPath) ? File.ReadAllText(logPath) : string.Empty;
-            return new BrushlineRun(process.ExitCode, output.Result, errors.Result, log, dataFolder);
+                process.WaitForExit();
+                var logPath = Path.Combine(dataFolder, "brushline.log");
+                var log = File.Exists(logPath) ? File.ReadAllText(logPath) : string.Empty;
+                return new BrushlineRun(process.ExitCode, output.Result, errors.Result, log, dataFolder);
+            }
+            finally
+            {
+                CountEnded();
+            }
+        }
+    }
+
+    private void CountEnded()
+    {
+        if (Interlocked.Exchange(ref running, 0) == 1)
+        {
+            BrushlineRun.Ended();
         }
     }
 

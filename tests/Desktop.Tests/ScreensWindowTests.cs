@@ -147,8 +147,20 @@ public sealed class ScreensWindowTests(VirtualDisplay display) : IClassFixture<V
             x.FocusWindow(game);
             x.MovePointerAway();
 
-            // Space starts the level and, held, brushes into a tongue; it is still held as the popup comes.
-            x.KeyDown("space");
+            // Space starts the level and, held, brushes into a tongue; it is still held as the popup
+            // comes. A press the menu did not take (a slow machine's first frames without the
+            // splash) is let go and made again.
+            for (var attempt = 0; attempt < 3; attempt++)
+            {
+                x.KeyDown("space");
+                if (game.WaitUntil(() => game.LogSoFar().Contains("panel GamePanel opened", StringComparison.Ordinal), TimeSpan.FromSeconds(10)))
+                {
+                    break;
+                }
+
+                x.KeyUp("space");
+            }
+
             Wait(game, "popup LosePopup opened", 60);
             Wait(game, "Screen LosePopup in place", 10);
             Thread.Sleep(500);

@@ -15,7 +15,15 @@ public sealed class SilentServicesTests(VirtualDisplay display) : IClassFixture<
         var shot = Path.Combine(Path.GetTempPath(), $"brushline-silent-{Guid.NewGuid():N}.png");
         var data = BrushlineRun.WithConsentAnswered(BrushlineRun.NewDataFolder());
 
-        var run = BrushlineRun.LaunchWith(display.Name, data, silent.Environment, "--frames", "480", "--screenshot", shot).WaitForExit();
+        // Until the splash has gone (or a minute, which fails below), then quit as a player would.
+        var game = BrushlineRun.LaunchWith(display.Name, data, silent.Environment, [.. BrushlineRun.SmallWindow, "--screenshot", shot]);
+        game.WaitUntil(() => game.LogSoFar().Contains("Splash screen hidden", StringComparison.Ordinal), TimeSpan.FromMinutes(1));
+        if (!game.HasExited)
+        {
+            game.Signal(15);
+        }
+
+        var run = game.WaitForExit();
 
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.True(silent.Connections > 0, "the game never asked the service");

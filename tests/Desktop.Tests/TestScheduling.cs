@@ -19,6 +19,12 @@ namespace Desktop.Tests;
 /// </summary>
 public sealed class TestScheduling(IMessageSink diagnostics) : XunitTestFramework(diagnostics)
 {
+    private static int collectionsToRun;
+    private static int collectionsStarted;
+
+    /// <summary>True once every collection of the run has begun (the last ones to begin are running).</summary>
+    public static bool AllStarted => Volatile.Read(ref collectionsStarted) >= Volatile.Read(ref collectionsToRun);
+
     protected override ITestFrameworkExecutor CreateExecutor(AssemblyName assemblyName) =>
         new Executor(assemblyName, SourceInformationProvider, DiagnosticMessageSink);
 
@@ -40,8 +46,9 @@ public sealed class TestScheduling(IMessageSink diagnostics) : XunitTestFramewor
         ITestFrameworkExecutionOptions options)
         : XunitTestAssemblyRunner(testAssembly, testCases, diagnostics, execution, options)
     {
-        private readonly ConcurrentDictionary<ITestCollection, string> keys = new();
-        private readonly ConcurrentDictionary<ITestCollection, double> weights = new();
+        // Test cases of one collection may each hold a copy of it: collections are told apart by their ids.
+        private readonly ConcurrentDictionary<ITestCollection, string> keys = new(TestCollectionComparer.Instance);
+        private readonly ConcurrentDictionary<ITestCollection, double> weights = new(TestCollectionComparer.Instance);
         private readonly ConcurrentDictionary<string, double> took = new();
 
         protected override async Task<RunSummary> RunTestCollectionsAsync(IMessageBus messageBus, CancellationTokenSource cancellationTokenSource)
@@ -56,7 +63,9 @@ public sealed class TestScheduling(IMessageSink diagnostics) : XunitTestFramewor
                 {
                     var collection = original.TestCollection;
                     keys[collection] = collection.DisplayName;
-                    weights[collection] = Weight(collection.DisplayName, type, last);
+                    // A collection that waits for a quiet machine (QuietMachine) starts after all the others.
+                    var waitsForQuiet = collection.CollectionDefinition?.ToRuntimeType() is { } definition && typeof(ICollectionFixture<QuietMachine>).IsAssignableFrom(definition);
+                    weights[collection] = waitsForQuiet ? -1 : Weight(collection.DisplayName, type, last);
                     cases.Add(testCase);
                     continue;
                 }
@@ -69,6 +78,7 @@ public sealed class TestScheduling(IMessageSink diagnostics) : XunitTestFramewor
 
             TestCases = cases;
             TestCollectionOrderer = new HeaviestFirst(weights);
+            Volatile.Write(ref collectionsToRun, weights.Count);
             var summary = await base.RunTestCollectionsAsync(messageBus, cancellationTokenSource);
             Durations.Write(took);
             return summary;
@@ -76,7 +86,7 @@ public sealed class TestScheduling(IMessageSink diagnostics) : XunitTestFramewor
 
         protected override async Task<RunSummary> RunTestCollectionAsync(IMessageBus messageBus, ITestCollection testCollection, IEnumerable<IXunitTestCase> testCases, CancellationTokenSource cancellationTokenSource)
         {
-            var summary = await base.RunTestCollectionAsync(messageBus, testCollection, testCases, cancellationTokenSource);
+            var summary = await base.RunTestCollectionAsync(new StartCounter(messageBus), testCollection, testCases, cancellationTokenSource);
             if (keys.TryGetValue(testCollection, out var key))
             {
                 took[key] = (double)summary.Time;
@@ -90,6 +100,25 @@ public sealed class TestScheduling(IMessageSink diagnostics) : XunitTestFramewor
             last.TryGetValue(key, out var seconds) ? seconds
             : type is not null && typeof(IClassFixture<VirtualDisplay>).IsAssignableFrom(type) ? 20
             : 2;
+    }
+
+    /// <summary>Counts the collections that begin (they queue to run, then begin as a thread is free).</summary>
+    private sealed class StartCounter(IMessageBus bus) : IMessageBus
+    {
+        public bool QueueMessage(IMessageSinkMessage message)
+        {
+            if (message is ITestCollectionStarting)
+            {
+                Interlocked.Increment(ref collectionsStarted);
+            }
+
+            return bus.QueueMessage(message);
+        }
+
+        // The run's bus is the assembly runner's to dispose.
+        public void Dispose()
+        {
+        }
     }
 
     /// <summary>The longest first; a stable sort, so runs that weigh the same keep the order they were found in.</summary>

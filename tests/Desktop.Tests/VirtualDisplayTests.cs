@@ -28,6 +28,8 @@ public sealed class VirtualDisplayTests
             {
                 game.Kill();
             }
+
+            game.WaitForExit();
         }
     }
 }
