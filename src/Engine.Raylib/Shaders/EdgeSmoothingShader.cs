@@ -55,14 +55,13 @@ internal static class EdgeSmoothingShader
         out vec4 finalColor;
 
         const float SubpixelAmount = 0.5;
-        const int Steps = 10;
+        const int Steps = 6;
 
         // Brightness along the colour axis of the strongest step around the pixel: two colours of
         // the same brightness (pink against blue) still make an edge.
         vec3 axis;
         float luma(vec4 c) { return dot(c.rgb, axis); }
         float lumaAt(vec2 uv) { return luma(textureLod(texture0, uv, 0.0)); }
-        float stride(int i) { return i < 4 ? 1.0 : (i < 7 ? 2.0 : (i < 9 ? 4.0 : 8.0)); }
 
         vec3 strongest(vec3 best, vec3 centre, vec3 other)
         {
@@ -125,7 +124,9 @@ internal static class EdgeSmoothingShader
 
             float threshold = 0.25 * max(gradientBefore, gradientAfter);
 
-            // Walk along the edge, half a pixel across it, until the brightness leaves the edge's.
+            // Walk along the edge pixel by pixel, half a pixel across it, until the brightness leaves the
+            // edge's: seven pixels at most each way (searching farther, in longer strides, came out further
+            // from the multisampled picture).
             vec2 along = isHorizontal ? vec2(texel.x, 0.0) : vec2(0.0, texel.y);
             vec2 start = uv + (isHorizontal ? vec2(0.0, 0.5 * across) : vec2(0.5 * across, 0.0));
             vec2 negative = start - along;
@@ -138,14 +139,14 @@ internal static class EdgeSmoothingShader
             {
                 if (!doneNegative)
                 {
-                    negative -= along * stride(i);
+                    negative -= along;
                     endNegative = lumaAt(negative) - edgeLuma;
                     doneNegative = abs(endNegative) >= threshold;
                 }
 
                 if (!donePositive)
                 {
-                    positive += along * stride(i);
+                    positive += along;
                     endPositive = lumaAt(positive) - edgeLuma;
                     donePositive = abs(endPositive) >= threshold;
                 }
