@@ -62,7 +62,8 @@ public sealed class EdgeSmoothingTests(VirtualDisplay display) : IClassFixture<V
         Assert.True(hardPost < hardOff, $"hard steps: {hardOff} without smoothing, {hardPost} with");
 
         // The error to the 4x multisampled frame, as a share of the error with no anti-aliasing
-        // (0.78 on this frame when written; its confetti are beyond any smoothing).
+        // (0.79 on this frame when written: its confetti fly with the UI, over the smoothing, and only
+        // multisampling smooths them).
         var ratio = Math.Sqrt((double)SquaredError(post, msaa, top, bottom) / SquaredError(off, msaa, top, bottom));
         Assert.True(ratio < 0.85, $"RMSE to the 4x multisampled frame with smoothing is {ratio:0.000} of the RMSE without");
 

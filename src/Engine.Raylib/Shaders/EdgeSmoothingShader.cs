@@ -9,7 +9,8 @@ namespace Engine.Raylib.Shaders;
 /// axis of the strongest step (so two colours of one brightness still make an edge), finds the
 /// edge's direction from the 3x3 neighbourhood, walks both ways along it to its ends, and reads the
 /// pixel again shifted across the edge by how far it sits from the nearer end (a long, shallow stair
-/// gets a gradient); lone bright or dark pixels are blended toward their neighbours.
+/// gets a gradient); lone bright or dark pixels, and thin lines, are blended toward the average of their
+/// four neighbours.
 /// </summary>
 internal static class EdgeSmoothingShader
 {
@@ -26,7 +27,7 @@ internal static class EdgeSmoothingShader
             uniform sampler2D texture0;
             out vec4 finalColor;
 
-            const float EdgeStep = 0.06;
+            const float EdgeStep = 0.1;
 
             // The largest change of one colour channel to a side neighbour.
             float step(vec3 centre, ivec2 p) { vec3 d = abs(texelFetch(texture0, p, 0).rgb - centre); return max(d.r, max(d.g, d.b)); }
@@ -54,7 +55,7 @@ internal static class EdgeSmoothingShader
         uniform sampler2D texture0;
         out vec4 finalColor;
 
-        const float SubpixelAmount = 0.5;
+        const float SubpixelAmount = 0.9;
         const int Steps = 6;
 
         // Brightness along the colour axis of the strongest step around the pixel: two colours of
@@ -168,10 +169,11 @@ internal static class EdgeSmoothingShader
             float average = (2.0 * (n + s + e + w) + ne + nw + se + sw) / 12.0;
             float lone = clamp(abs(average - m) / range, 0.0, 1.0);
             lone = (-2.0 * lone + 3.0) * lone * lone;
-            offset = max(offset, lone * lone * SubpixelAmount);
 
             vec2 shifted = uv + (isHorizontal ? vec2(0.0, offset * across) : vec2(offset * across, 0.0));
-            finalColor = vec4(textureLod(texture0, shifted, 0.0).rgb, 1.0);
+            vec3 smoothed = textureLod(texture0, shifted, 0.0).rgb;
+            vec3 around = 0.25 * (cn.rgb + cs.rgb + ce.rgb + cw.rgb);
+            finalColor = vec4(mix(smoothed, around, lone * lone * SubpixelAmount), 1.0);
         }
         """;
 }
