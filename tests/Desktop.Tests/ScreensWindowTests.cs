@@ -148,17 +148,16 @@ public sealed class ScreensWindowTests(VirtualDisplay display) : IClassFixture<V
             x.MovePointerAway();
 
             // Space starts the level and, held, brushes into a tongue; it is still held as the popup
-            // comes. A press the menu did not take (a slow machine's first frames without the
-            // splash) is let go and made again.
-            for (var attempt = 0; attempt < 3; attempt++)
+            // comes. Space presses the start button once the menu's focus rests on it; on a slow
+            // machine's first menu frames it may not yet, and Space is then a finger in the
+            // middle of the window, whose tap starts the level when let go: Space then goes down
+            // again in the level.
+            x.KeyDown("space");
+            if (!game.WaitUntil(() => game.LogSoFar().Contains("panel GamePanel opened", StringComparison.Ordinal), TimeSpan.FromSeconds(5)))
             {
-                x.KeyDown("space");
-                if (game.WaitUntil(() => game.LogSoFar().Contains("panel GamePanel opened", StringComparison.Ordinal), TimeSpan.FromSeconds(10)))
-                {
-                    break;
-                }
-
                 x.KeyUp("space");
+                Wait(game, "Game state: InGame", 15);
+                x.KeyDown("space");
             }
 
             Wait(game, "popup LosePopup opened", 60);
