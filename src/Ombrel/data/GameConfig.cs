@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using Engine.Persistence;
 using Ombrel.Publisher;
@@ -20,6 +19,10 @@ public sealed partial class GameConfig
     public const double StartupDeadlineSeconds = 6;
 
     private long fetchStartedAt;
+    private bool fetchStarted;
+
+    /// <summary>The clock the start-up deadline is counted on (the system's; tests set a fake one).</summary>
+    public static TimeProvider Clock { get; set; } = TimeProvider.System;
 
     public ApplicationConfig application = new();
     public AdsSettings ads = new();
@@ -54,7 +57,8 @@ public sealed partial class GameConfig
         isInitialized = false;
         var defaults = new Dictionary<string, object> { [GameplayVersionKey] = 0 };
         KestrovaRemoteConfig.SetDefaultValues(defaults);
-        fetchStartedAt = Stopwatch.GetTimestamp();
+        fetchStartedAt = Clock.GetTimestamp();
+        fetchStarted = true;
         KestrovaRemoteConfig.FetchValues(OnRemoteSettingsUpdate);
     }
 
@@ -64,7 +68,7 @@ public sealed partial class GameConfig
     /// </summary>
     public void CheckStartupDeadline()
     {
-        if (isInitialized || fetchStartedAt == 0 || Stopwatch.GetElapsedTime(fetchStartedAt).TotalSeconds < StartupDeadlineSeconds)
+        if (isInitialized || !fetchStarted || Clock.GetElapsedTime(fetchStartedAt).TotalSeconds < StartupDeadlineSeconds)
         {
             return;
         }

@@ -237,6 +237,11 @@ public sealed class RemoteConfigTests(PublisherServerFixture fixture) : IClassFi
     public void Past_the_start_up_deadline_the_game_goes_on_without_a_service_that_holds_its_answer_longer()
     {
         Server.Fault = FaultKind.Slow;
+
+        // The deadline's clock moves a tenth of a second each time it is read (once a frame while
+        // start-up waits), so the six seconds pass in frames, not in real time.
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider { AutoAdvanceAmount = TimeSpan.FromSeconds(0.1) };
+        GameConfig.Clock = clock;
         try
         {
             using var game = new GameHost();
@@ -250,6 +255,7 @@ public sealed class RemoteConfigTests(PublisherServerFixture fixture) : IClassFi
         }
         finally
         {
+            GameConfig.Clock = TimeProvider.System;
             Server.Fault = FaultKind.None;
         }
     }
