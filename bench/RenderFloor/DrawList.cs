@@ -8,6 +8,9 @@ internal sealed class Draw
 {
     public DrawKind Kind { get; init; }
 
+    /// <summary>A full-screen pass: the shader the game drew it with.</summary>
+    public string? PassShader { get; init; }
+
     public int Mesh { get; init; }
 
     public bool Blended { get; init; }
@@ -107,7 +110,7 @@ internal sealed class DrawList
                     frame?.Add(new Draw { Kind = DrawKind.Occluder, Matrix = new Matrix4x4 { M11 = Float(f[1]), M12 = Float(f[2]), M13 = Float(f[3]), M14 = Float(f[4]) } });
                     break;
                 case "pass":
-                    frame?.Add(new Draw { Kind = DrawKind.Pass });
+                    frame?.Add(new Draw { Kind = DrawKind.Pass, PassShader = f.Length > 1 ? f[1] : null });
                     break;
                 case "ui":
                     frame?.Add(new Draw

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Engine.Raylib.Rendering;
+using Engine.Raylib.Shaders;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -52,6 +53,7 @@ internal static unsafe class Floor
         }
 
         RenderTexture2D? target = null;
+        SmoothingPrograms? smoothing = null;
         var measured = frameCount ?? list.Frames.Count;
         var times = new double[measured];
         var scene = new bool[measured];
@@ -61,23 +63,36 @@ internal static unsafe class Floor
         {
             var frame = list.Frames.Count == 0 ? [] : list.Frames[f % list.Frames.Count];
             var hasPass = Array.Exists(frame, d => d.Kind == DrawKind.Pass);
+            var smoothed = Array.Exists(frame, d => d.Kind == DrawKind.Pass && d.PassShader == EdgeSmoothingShader.Name);
             if (hasPass && target is null)
             {
                 target = RL.LoadRenderTexture(width, height);
             }
 
             RL.BeginDrawing();
-            if (hasPass)
+            if (smoothed)
+            {
+                // The game's edge smoothing: the cameras into a picture, the picture copied to the
+                // window with the flat pixels marked in depth, the smoothing drawn behind the mark,
+                // then the UI over it.
+                RL.BeginTextureMode(target!.Value);
+                DrawScene(frame, meshes, lit, width, height, list);
+                RL.EndTextureMode();
+                smoothing ??= new SmoothingPrograms();
+                smoothing.Draw(target!.Value.Texture.Id, width, height);
+                DrawUi(frame, withUi ? ui : null, width, height, list);
+            }
+            else if (hasPass)
             {
                 RL.BeginTextureMode(target!.Value);
-            }
-
-            DrawFrame(frame, meshes, lit, withUi ? ui : null, width, height, list);
-            if (hasPass)
-            {
+                DrawFrame(frame, meshes, lit, withUi ? ui : null, width, height, list);
                 RL.EndTextureMode();
                 var texture = target!.Value.Texture;
                 RL.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), Vector2.Zero, Color.White);
+            }
+            else
+            {
+                DrawFrame(frame, meshes, lit, withUi ? ui : null, width, height, list);
             }
 
             if (screenshot is not null && f == WarmUpFrames + measured)
@@ -125,6 +140,7 @@ internal static unsafe class Floor
             RL.UnloadRenderTexture(t);
         }
 
+        smoothing?.Unload();
         lit.Unload();
         ui.Unload();
         RL.CloseWindow();
@@ -135,6 +151,12 @@ internal static unsafe class Floor
     private const int GlBack = 1;
 
     private static void DrawFrame(Draw[] frame, Mesh[] meshes, LitPrograms lit, UiProgram? ui, int width, int height, DrawList list)
+    {
+        DrawScene(frame, meshes, lit, width, height, list);
+        DrawUi(frame, ui, width, height, list);
+    }
+
+    private static void DrawScene(Draw[] frame, Mesh[] meshes, LitPrograms lit, int width, int height, DrawList list)
     {
         var sx = width / (float)list.Width;
         var sy = height / (float)list.Height;
@@ -210,7 +232,12 @@ internal static unsafe class Floor
             Rlgl.SetCullFace(GlBack);
             Rlgl.EnableBackfaceCulling();
         }
+    }
 
+    private static void DrawUi(Draw[] frame, UiProgram? ui, int width, int height, DrawList list)
+    {
+        var sx = width / (float)list.Width;
+        var sy = height / (float)list.Height;
         Rlgl.Viewport(0, 0, width, height);
         PixelSpace.Load(width, height);
         Rlgl.DisableBackfaceCulling();
