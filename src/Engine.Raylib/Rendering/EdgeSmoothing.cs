@@ -58,28 +58,37 @@ internal sealed class EdgeSmoothing(ShaderLibrary shaders) : IDisposable
 
         var (width, height) = (scene.Width, scene.Height);
         CameraRenderer.Bind(0, 0, 0, width, height);
+        Draw(scene.ColorTexture, width, height, shaders.Resolve(EdgeSmoothingShader.MarkName).Program, shaders.Resolve(EdgeSmoothingShader.Name).Program);
+        if (recorder is { Enabled: true })
+        {
+            recorder.Pass(EdgeSmoothingShader.Name);
+        }
+    }
+
+    /// <summary>
+    /// The two passes over the bound target (the bench's render floor replays them with the same
+    /// calls): the picture copied with its flat pixels marked in depth, then the smoothing behind the mark.
+    /// </summary>
+    internal static void Draw(uint picture, int width, int height, Shader mark, Shader smoothing)
+    {
         PixelSpace.Load(width, height);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        RL.BeginShaderMode(shaders.Resolve(EdgeSmoothingShader.MarkName).Program);
-        Quad(scene.ColorTexture, width, height, SmoothingZ);
+        RL.BeginShaderMode(mark);
+        Quad(picture, width, height, SmoothingZ);
         RL.EndShaderMode();
 
         Rlgl.DisableDepthMask();
-        RL.BeginShaderMode(shaders.Resolve(EdgeSmoothingShader.Name).Program);
-        Quad(scene.ColorTexture, width, height, SmoothingZ);
+        RL.BeginShaderMode(smoothing);
+        Quad(picture, width, height, SmoothingZ);
         RL.EndShaderMode();
 
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
-        if (recorder is { Enabled: true })
-        {
-            recorder.Pass(EdgeSmoothingShader.Name);
-        }
     }
 
     public void Dispose()
