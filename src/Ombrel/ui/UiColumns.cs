@@ -30,9 +30,6 @@ public sealed class UiColumns : Behaviour
     private readonly List<int> firstOfRight = [];
     private bool? wide;
 
-    /// <summary>True while the rows stand in two columns.</summary>
-    public bool IsTwoColumns => wide == true;
-
     protected override void OnFrame() => Arrange();
 
     /// <summary>Chooses one or two columns for the canvas as it is now.</summary>

@@ -44,6 +44,7 @@ public sealed class UiLayoutBlock : Behaviour
     public float m_maxScale = UiLayout.MaxTextScale;
 
     private float applied = 1f;
+    private int fittedFrame = -1;
     private Vector2 appliedShift;
     private Vector2 designedPosition;
     private bool positionKnown;
@@ -108,16 +109,27 @@ public sealed class UiLayoutBlock : Behaviour
         return this;
     }
 
-    protected override void OnLateFrame() => Fit();
+    protected override void OnLateFrame() => FitOnce();
+
+    // A block under or inside another fits that one first; the one fitted early in this late phase
+    // does not fit again when its own turn comes (the money bar has three blocks under it).
+    private void FitOnce()
+    {
+        if (fittedFrame != Time.FrameCount)
+        {
+            Fit();
+        }
+    }
 
     /// <summary>Lays the block out for the player's text size and the canvas as they are now.</summary>
     public void Fit()
     {
+        fittedFrame = Time.FrameCount;
         var under = m_under is { IsAlive: true } above ? above : null;
-        under?.Fit();
+        under?.FitOnce();
         var drop = under is { BottomDrop: > 0f } ? under.BottomDrop : 0f;
         var outer = m_within is { IsAlive: true } grown ? grown : null;
-        outer?.Fit();
+        outer?.FitOnce();
         var wanted = MathF.Min(UiLayout.TextScale / (outer?.AppliedScale ?? 1f), m_maxScale);
         if (wanted <= 1.001f && applied == 1f && appliedShift == Vector2.Zero && drop == 0f)
         {

@@ -21,9 +21,6 @@ public sealed class UiWideLayout : Behaviour
 
     private bool? wide;
 
-    /// <summary>True while the wide layout is in force.</summary>
-    public bool IsWide => wide == true;
-
     protected override void OnEnabled() => Arrange();
 
     protected override void OnFrame() => Arrange();
