@@ -132,7 +132,6 @@ public sealed class SceneRenderer : IWindowRenderer
         shownUncovered |= !hidden && !ui.CoveredByOccluder;
         cameras.WarmUpUnderCover = ui.CoveredByOccluder && settled;
         cameras.PastCover = shownUncovered;
-        var screenDrawn = false;
         cameras.ScreenTarget = engine.App.EdgeSmoothing && world is not null && !hidden
             ? smoothing!.BeginFrame(Math.Max(1, engine.Screen.Width), Math.Max(1, engine.Screen.Height), background)
             : null;
@@ -148,7 +147,6 @@ public sealed class SceneRenderer : IWindowRenderer
                     if ((ordered[i].TargetTexture is not null) == (pass == 0) && !(hidden && pass == 1))
                     {
                         cameras.Render(engine, ordered[i], world, particles, pass == 1 ? ui.Occluders : null);
-                        screenDrawn |= pass == 1;
                     }
                 }
             }

@@ -29,7 +29,7 @@ public sealed class WindowOptions
     /// </summary>
     public int? Msaa { get; init; }
 
-    /// <summary>Edge smoothing after drawing (only without multisampling); off unless asked for.</summary>
+    /// <summary>Edge smoothing after drawing (only without multisampling); null: the stored choice, else on.</summary>
     public bool? EdgeSmoothing { get; init; }
 
     /// <summary>

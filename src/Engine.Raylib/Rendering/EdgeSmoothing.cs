@@ -77,12 +77,12 @@ internal sealed class EdgeSmoothing(ShaderLibrary shaders) : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         RL.BeginShaderMode(mark);
-        Quad(picture, width, height, SmoothingZ);
+        PixelSpace.DrawTexture(picture, width, height, SmoothingZ);
         RL.EndShaderMode();
 
         Rlgl.DisableDepthMask();
         RL.BeginShaderMode(smoothing);
-        Quad(picture, width, height, SmoothingZ);
+        PixelSpace.DrawTexture(picture, width, height, SmoothingZ);
         RL.EndShaderMode();
 
         Rlgl.EnableDepthMask();
@@ -95,23 +95,5 @@ internal sealed class EdgeSmoothing(ShaderLibrary shaders) : IDisposable
     {
         scene?.Dispose();
         scene = null;
-    }
-
-    private static void Quad(uint texture, int width, int height, float z)
-    {
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.TexCoord2f(0f, 0f);
-        Rlgl.Vertex3f(0f, 0f, z);
-        Rlgl.TexCoord2f(1f, 0f);
-        Rlgl.Vertex3f(width, 0f, z);
-        Rlgl.TexCoord2f(1f, 1f);
-        Rlgl.Vertex3f(width, height, z);
-        Rlgl.TexCoord2f(0f, 1f);
-        Rlgl.Vertex3f(0f, height, z);
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
     }
 }

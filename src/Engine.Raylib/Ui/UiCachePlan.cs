@@ -33,7 +33,6 @@ internal sealed class UiCachePlan
     private int cachedEnd = -1;
 
     /// <summary>The graphics of this frame, as they were added.</summary>
-    public int Count => count;
 
     public void BeginFrame(int screenWidth, int screenHeight)
     {

@@ -251,7 +251,7 @@ internal sealed class UiRenderer : IDisposable
         var runEnd = -1;
         var area = default(UiRect);
         var reuse = false;
-        if (CacheEnabled && cachePlan.Choose(out var start, out var end, out var cover, out var holds))
+        if (cacheEnabled && cachePlan.Choose(out var start, out var end, out var cover, out var holds))
         {
             (runStart, runEnd, area, reuse) = (start, end, cover, holds);
         }
@@ -285,14 +285,8 @@ internal sealed class UiRenderer : IDisposable
         SweepDeadGraphics();
     }
 
-    /// <summary>Off: every graphic is drawn live every frame (for comparing the two).</summary>
-    public bool CacheEnabled { get; set; } = true;
-
-    /// <summary>Frames whose cached run was drawn from its picture without drawing the run again (for tests and the bench).</summary>
-    public long CacheReuses { get; private set; }
-
-    /// <summary>Times a run was drawn into the cached picture.</summary>
-    public long CacheRedraws { get; private set; }
+    // Off once the driver cannot make the cached picture: every graphic is then drawn live.
+    private bool cacheEnabled = true;
 
     private void DrawMeasured(int index, Graphic graphic, float scale)
     {
@@ -317,7 +311,7 @@ internal sealed class UiRenderer : IDisposable
             reuse = false;
             if (cacheTarget is null)
             {
-                CacheEnabled = false;
+                cacheEnabled = false;
                 return false;
             }
         }
@@ -350,12 +344,7 @@ internal sealed class UiRenderer : IDisposable
             batch.End();
             Rlgl.DisableFramebuffer();
             cachePlan.Cached(start, end);
-            CacheRedraws++;
             batch.Begin(width, height, keepCounts: true);
-        }
-        else
-        {
-            CacheReuses++;
         }
 
         // The picture's colours are weighted already: added over what is beneath as it lets it through.

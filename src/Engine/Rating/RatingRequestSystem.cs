@@ -269,11 +269,7 @@ public sealed class RatingRequestSystem : IEngineSystem
     private IRatingAlertPresenter? LivePresenter() =>
         presenter is EngineObject obj && !EngineObject.Alive(obj) ? null : presenter;
 
-    private DateTime Now()
-    {
-        var now = clock.GetUtcNow().UtcDateTime;
-        return now.Kind == DateTimeKind.Local ? now.ToUniversalTime() : new DateTime(now.Ticks, DateTimeKind.Utc);
-    }
+    private DateTime Now() => clock.GetUtcNow().UtcDateTime;
 
     private static double HoursSince(DateTime? then, DateTime now) =>
         then is { } t ? (now - t).TotalHours : 0.0;
